@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>Severity of a log entry.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}
+
+/// <summary>One entry as listeners receive it.</summary>
+public sealed record LogEntry(LogLevel Level, string Text, string StackTrace, object? Context);
+
+/// <summary>
+/// The engine's log. Game code writes through the static members; the host owns the listener list
+/// and clears it on reset. Listeners are called synchronously in the order they were added; a listener
+/// that throws is dropped from that call, never from the list, so one faulty sink cannot silence the rest.
+/// The engine itself never writes to the console: a host adds a console or file sink.
+/// </summary>
+public static class Log
+{
+    static readonly List<Action<LogEntry>> listeners = new();
+    static readonly List<LogEntry> recent = new();
+    const int RecentCapacity = 2000;
+
+    /// <summary>Called for every entry.</summary>
+    public static event Action<LogEntry> Received
+    {
+        add => listeners.Add(value);
+        remove => listeners.Remove(value);
+    }
+
+    /// <summary>The most recent entries (bounded), oldest first: tests and the debug log view read it.</summary>
+    public static IReadOnlyList<LogEntry> Recent => recent;
+
+    public static void Info(string text, object? context = null) => Write(LogLevel.Info, text, context);
+    public static void Warning(string text, object? context = null) => Write(LogLevel.Warning, text, context);
+    public static void Error(string text, object? context = null) => Write(LogLevel.Error, text, context);
+
+    public static void Exception(Exception exception, object? context = null)
+    {
+        var entry = new LogEntry(LogLevel.Exception, exception.GetType().Name + ": " + exception.Message,
+            exception.StackTrace ?? string.Empty, context);
+        Dispatch(entry);
+    }
+
+    public static void Write(LogLevel level, string text, object? context = null)
+    {
+        var trace = level == LogLevel.Info ? string.Empty : new StackTrace(2, true).ToString();
+        Dispatch(new LogEntry(level, text, trace, context));
+    }
+
+    /// <summary>True when an entry at or above <paramref name="level"/> whose text contains <paramref name="fragment"/> was logged.</summary>
+    public static bool Contains(string fragment, LogLevel? level = null)
+    {
+        foreach (var e in recent)
+            if ((level == null || e.Level == level) && e.Text.Contains(fragment, StringComparison.Ordinal))
+                return true;
+        return false;
+    }
+
+    static void Dispatch(LogEntry entry)
+    {
+        recent.Add(entry);
+        if (recent.Count > RecentCapacity)
+            recent.RemoveRange(0, recent.Count - RecentCapacity);
+        foreach (var listener in listeners.ToArray())
+        {
+            try { listener(entry); }
+            catch (System.Exception) { /* a broken sink must not break the caller */ }
+        }
+    }
+
+    internal static void Reset()
+    {
+        listeners.Clear();
+        recent.Clear();
+    }
+}

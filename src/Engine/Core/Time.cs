@@ -1,0 +1,47 @@
+namespace Engine;
+
+/// <summary>
+/// Frame time. The host advances it at step 1 of every frame: unscaled time always, scaled time by
+/// <see cref="TimeScale"/> (0 pauses it). The headless host uses a fixed step of 1/60 s.
+/// </summary>
+public static class Time
+{
+    public static float DeltaTime { get; private set; }
+    public static float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the host started.</summary>
+    public static double TimeSinceStart { get; private set; }
+
+    /// <summary>Unscaled seconds since the host started.</summary>
+    public static double RealTimeSinceStart { get; private set; }
+
+    public static int FrameCount { get; private set; }
+
+    public static float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    public static int TargetFrameRate { get; set; } = 60;
+
+    static float timeScale = 1f;
+
+    internal static void Advance(double unscaledDelta)
+    {
+        UnscaledDeltaTime = (float)unscaledDelta;
+        DeltaTime = (float)(unscaledDelta * timeScale);
+        RealTimeSinceStart += unscaledDelta;
+        TimeSinceStart += unscaledDelta * timeScale;
+        FrameCount++;
+    }
+
+    internal static void Reset()
+    {
+        DeltaTime = UnscaledDeltaTime = 0;
+        TimeSinceStart = RealTimeSinceStart = 0;
+        FrameCount = 0;
+        timeScale = 1f;
+        TargetFrameRate = 60;
+    }
+}
