@@ -1,0 +1,102 @@
+using Engine.Input;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Threading;
+using Engine.UI;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Owns the engine's state for one run and runs the frame. Both hosts run the same frame, in this order:
+/// 1 time advances; 2 the input snapshot is taken; 3 the main-thread queue drains and finished scene loads and
+/// unloads complete; 4 <c>Start</c> of components not yet started; 5 UI events; 6 <c>Update</c>; 7 routines
+/// waiting for a frame, seconds or a condition; 8 timelines, animators and tweens; 9 <c>LateUpdate</c>;
+/// 10 layout and drawing; 11 end-of-frame routines; 12 deferred destroys. Creating a host resets every piece of
+/// static engine state, so consecutive hosts (tests) never see each other's objects.
+/// </summary>
+public class EngineHost : IDisposable
+{
+    readonly List<IFrameSystem> systems = new();
+
+    public EngineHost(HostOptions options, IRenderer renderer, IInputSource input)
+    {
+        Options = options;
+        Renderer = renderer;
+        InputSource = input;
+        ResetStaticState();
+        Current = this;
+        RectTransform.CanvasSize = renderer.CanvasSize;
+    }
+
+    public static EngineHost? Current { get; private set; }
+
+    public HostOptions Options { get; }
+    public IRenderer Renderer { get; }
+    public IInputSource InputSource { get; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Called after the frame is drawn and before end-of-frame routines: captures hook in here.</summary>
+    public event Action? FrameDrawn;
+
+    public IReadOnlyList<IFrameSystem> Systems => systems;
+
+    public void AddSystem(IFrameSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem => systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>Builds the first scene before the first frame, as the active scene.</summary>
+    public Scene Boot(string firstScene) => SceneManager.LoadSceneImmediate(firstScene);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public static void Quit() => Current?.RequestQuit();
+
+    public void RunFrame(double unscaledDelta)
+    {
+        Time.Advance(unscaledDelta);
+        Engine.Input.Input.Set(InputSource.Poll());
+        MainThreadQueue.Drain();
+        SceneManager.ProcessPending();
+        Lifecycle.RunStarts();
+        foreach (var s in systems) Guard(s.Dispatch);
+        Lifecycle.RunUpdates();
+        RoutineRunner.ResumeFrameWaits();
+        foreach (var s in systems) Guard(s.Advance);
+        Lifecycle.RunLateUpdates();
+        foreach (var s in systems) Guard(s.Layout);
+        Renderer.BeginFrame(Options.ClearColor);
+        foreach (var s in systems) Guard(() => s.Draw(Renderer));
+        Renderer.EndFrame();
+        FrameDrawn?.Invoke();
+        RoutineRunner.ResumeEndOfFrame();
+        Lifecycle.FlushDestroys();
+    }
+
+    static void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    void ResetStaticState()
+    {
+        if (Current != null)
+            foreach (var s in Current.systems) Guard(s.Reset);
+        Lifecycle.Reset();
+        RoutineRunner.Reset();
+        SceneManager.Reset();
+        MainThreadQueue.Reset();
+        Time.Reset();
+        Engine.Input.Input.Reset();
+        Log.Reset();
+    }
+
+    public virtual void Dispose()
+    {
+        foreach (var s in systems) Guard(s.Reset);
+        if (Current == this) Current = null;
+        GC.SuppressFinalize(this);
+    }
+}
