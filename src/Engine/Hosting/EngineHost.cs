@@ -28,6 +28,7 @@ public class EngineHost : IDisposable
         ResetStaticState();
         Current = this;
         RectTransform.CanvasSize = renderer.CanvasSize;
+        AddSystem(new UISystem());
     }
 
     public static EngineHost? Current { get; private set; }
