@@ -28,6 +28,7 @@ public class EngineHost : IDisposable
         ResetStaticState();
         Current = this;
         RectTransform.CanvasSize = renderer.CanvasSize;
+        AddSystem(new Scene3D.Scene3DSystem());
         AddSystem(new UISystem());
     }
 
