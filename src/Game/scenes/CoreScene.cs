@@ -35,6 +35,7 @@ public sealed class CoreScene : SceneDefinition
     static void BuildScreens()
     {
         var canvasObject = new SceneObject("CoreCanvas", isRect: true);
+        canvasObject.RectTransform!.Stretch();
         canvasObject.AddComponent<Canvas>().SortOrder = 100;
 
         var loginObject = new SceneObject("LoginMobile", canvasObject, isRect: true);

@@ -15,6 +15,8 @@ public sealed class FrontendScene : SceneDefinition
 
     public override void Build(Scene scene)
     {
-        new SceneObject("FrontendCanvas", isRect: true).AddComponent<Canvas>();
+        var canvasObject = new SceneObject("FrontendCanvas", isRect: true);
+        canvasObject.RectTransform!.Stretch();
+        canvasObject.AddComponent<Canvas>();
     }
 }
