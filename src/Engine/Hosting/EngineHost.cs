@@ -93,6 +93,7 @@ public class EngineHost : IDisposable
         Time.Reset();
         Engine.Input.Input.Reset();
         Log.Reset();
+        Analytics.AnalyticsService.Reset();
     }
 
     public virtual void Dispose()

@@ -1,0 +1,32 @@
+using Engine.Scenes;
+using Vantora;
+
+namespace MRB;
+
+/// <summary>
+/// What a host does before its first frame: <see cref="Register"/> clears the game's single instances left by an
+/// earlier host, registers every scene and names the scene to boot.
+/// </summary>
+public static class GameSetup
+{
+    public static string Register()
+    {
+        ResetSingletons();
+        SceneManager.Register(new BootScene());
+        SceneManager.Register(new CoreScene());
+        SceneManager.Register(new FrontendScene());
+        return BootScene.NAME;
+    }
+
+    /// <summary>
+    /// The managers' instances are static, but their objects die with the host; a new host must not find them.
+    /// </summary>
+    internal static void ResetSingletons()
+    {
+        UIDirectory.ResetInstance();
+        Analytics.Instance = null;
+        SaveManager.ResetInstance();
+        WebManager.ResetInstance();
+        RoutineSettings.DebugMode = true;
+    }
+}

@@ -1,0 +1,100 @@
+using Engine;
+using Engine.Objects;
+using Engine.Scenes;
+
+namespace Vantora;
+
+/// <summary>
+/// The one registry of screens by id, in the core scene. When it wakes it registers the screens of every loaded
+/// scene; then it follows scene loads (registering the new scene's screens) and unloads (dropping entries whose
+/// screen is gone). Registering initializes a screen, so every registered screen starts hidden. Ids are exact,
+/// case-sensitive strings; the first live screen under an id keeps it.
+/// </summary>
+public class UIDirectory : Component
+{
+    internal bool autoRegisterOnAwake = true;
+    internal bool autoRegisterOnSceneLoad = true;
+
+    public static UIDirectory? Instance { get; private set; }
+
+    readonly Dictionary<string, UIRoot> list = new(StringComparer.Ordinal);
+
+    /// <summary>A snapshot of the registered screens.</summary>
+    public IReadOnlyList<UIRoot> RegisteredUI => list.Values.ToList();
+
+    internal static void ResetInstance() => Instance = null;
+
+    protected override void Awake()
+    {
+        if (Instance == null || Instance.IsDestroyed)
+        {
+            Instance = this;
+            if (autoRegisterOnSceneLoad)
+            {
+                SceneManager.SceneLoaded += HandleSceneLoaded;
+                SceneManager.SceneUnloaded += HandleSceneUnloaded;
+            }
+            if (autoRegisterOnAwake)
+                for (var i = 0; i < SceneManager.SceneCount; i++)
+                    RegisterSceneUI(SceneManager.GetSceneAt(i));
+        }
+        else if (Instance != this)
+        {
+            Log.Error("There is already a " + GetType().Name + " instance!", SceneObject);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded -= HandleSceneLoaded;
+        SceneManager.SceneUnloaded -= HandleSceneUnloaded;
+    }
+
+    public void Register(UIRoot ui)
+    {
+        if (!list.TryGetValue(ui.id, out var stored) || stored.IsDestroyed || stored == ui)
+            list[ui.id] = ui;
+        else
+            Log.Warning(string.Format("UI with id {0} was already registered!", ui.id), SceneObject);
+
+        // A screen refused as a duplicate is still initialized, so it stays hidden like every other screen.
+        if (!ui.IsInitialized) ui.Initialize();
+    }
+
+    public void Unregister(UIRoot ui) => list.Remove(ui.id);
+
+    public bool Exists(string id) => list.ContainsKey(id);
+
+    public UIRoot Get(string id)
+    {
+        if (!list.TryGetValue(id, out var ui))
+            throw new KeyNotFoundException(string.Format("UI with id '{0}' is not registered!", id));
+        return ui;
+    }
+
+    public T? Get<T>(string id) where T : UIRoot => Get(id) as T;
+
+    public void CloseAll()
+    {
+        foreach (var ui in list.Values.ToList())
+            if (ui.IsOpen) ui.Close();
+    }
+
+    void RegisterSceneUI(Scene scene)
+    {
+        foreach (var root in scene.GetRootObjects())
+            foreach (var ui in root.GetComponentsInChildren<UIRoot>(includeInactive: true))
+            {
+                ui.OnUnload += () => Unregister(ui);
+                Register(ui);
+            }
+    }
+
+    void HandleSceneLoaded(Scene scene, LoadSceneMode mode) => RegisterSceneUI(scene);
+
+    void HandleSceneUnloaded(Scene scene)
+    {
+        foreach (var id in list.Keys.ToList())
+            if (list[id].IsDestroyed) list.Remove(id);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Collections;
+using Engine;
+using Engine.Objects;
+using Engine.Routines;
+
+namespace Vantora;
+
+/// <summary>
+/// The account manager: the player's online identity and the user id that names the local save. Until the
+/// web-service client exists, <see cref="Boot"/> settles at once as an anonymous player ("anon") without a
+/// connection, so the login screen stays closed and the start-up goes straight on to the game scenes.
+/// </summary>
+public class WebManager : Component
+{
+    public enum LoginStatus
+    {
+        NotLoggedIn = 0,
+        LoggedIn = 1,
+        Unverified = 2,
+    }
+
+    LoginStatus m_LoginStatus = LoginStatus.NotLoggedIn;
+    string m_UserID = "anon";
+    string m_UserDisplayName = "Anonymous User";
+    readonly RoutineSlot m_BootRoutine = new();
+
+    public bool SkipLoginPage { get; private set; }
+    public bool Connected { get; private set; }
+
+    public static WebManager? Instance { get; private set; }
+
+    public LoginStatus UserStatus => m_LoginStatus;
+    public string UserID => m_UserID;
+    public string UserDisplayName => m_UserDisplayName;
+
+    internal static void ResetInstance() => Instance = null;
+
+    protected override void Awake()
+    {
+        if (Instance == null)
+            Instance = this;
+        else if (Instance != this)
+            Log.Error("There is already a " + GetType().Name + " instance!", SceneObject);
+    }
+
+    /// <summary>Boots the account state; the start-up waits on the result before it offers the login screen.</summary>
+    public RoutineHandle Boot() => m_BootRoutine.Replace(this, Boot_CR());
+
+    IEnumerator Boot_CR()
+    {
+        m_LoginStatus = LoginStatus.NotLoggedIn;
+        GetUserData();
+        SkipLoginPage = false;
+        Connected = false;
+        Log.Info(string.Format("[WebManager] Boot completed\nLogin: {0} (userid {1})\nSkip Login Page: {2}",
+            m_LoginStatus, m_UserID, SkipLoginPage), this);
+        yield break;
+    }
+
+    void GetUserData()
+    {
+        m_UserID = "anon";
+        m_UserDisplayName = "Anonymous User";
+    }
+}

@@ -1,0 +1,45 @@
+using Engine.Objects;
+using Engine.Scenes;
+using Engine.UI;
+using Vantora;
+
+namespace MRB;
+
+/// <summary>
+/// The scene that stays loaded for the whole run: the screen directory first (so it registers every screen as the
+/// scenes come up), then the single-instance managers, then the core screens.
+/// </summary>
+public sealed class CoreScene : SceneDefinition
+{
+    public const string NAME = "Core";
+    public const string PATH = "Scenes/Core";
+
+    public override string Name => NAME;
+    public override string Path => PATH;
+
+    public override void Build(Scene scene)
+    {
+        new SceneObject("UIDirectory").AddComponent<UIDirectory>();
+        new SceneObject("Analytics").AddComponent<Analytics>();
+        new SceneObject("SaveManager").AddComponent<SaveManager>();
+        new SceneObject("WebManager").AddComponent<WebManager>();
+        BuildManagers();
+        BuildScreens();
+    }
+
+    /// <summary>The core managers that later subsystems add (data, language, audio, game) take their places here.</summary>
+    static void BuildManagers()
+    {
+    }
+
+    static void BuildScreens()
+    {
+        var canvasObject = new SceneObject("CoreCanvas", isRect: true);
+        canvasObject.RectTransform!.Stretch();
+        canvasObject.AddComponent<Canvas>().SortOrder = 100;
+
+        var loginObject = new SceneObject("LoginMobile", canvasObject, isRect: true);
+        loginObject.RectTransform!.Stretch();
+        loginObject.AddComponent<LoginMobile>().id = "LoginMobile";
+    }
+}
