@@ -50,9 +50,6 @@ public static class WebRequest
     {
         var operation = new WebRequestOperation(method.Method, url ?? string.Empty);
         var problem = WebRequestCheck.Address(url, out var uri) ?? WebRequestCheck.Headers(headers);
-        HttpRequestMessage? request = null;
-        if (problem == null)
-            problem = Build(method, uri!, body, headers, out request);
         if (problem != null)
         {
             Log.Error($"Web request {method.Method} refused: {problem}");
@@ -60,30 +57,27 @@ public static class WebRequest
             return operation;
         }
 
+        var request = Build(method, uri!, body, headers);
         var limit = timeout;
         MainThreadQueue.BeginBackground();
-        _ = Task.Run(() => RunAsync(request!, limit, operation));
+        _ = Task.Run(() => RunAsync(request, limit, operation));
         return operation;
     }
 
-    static string? Build(HttpMethod method, Uri uri, byte[]? body, IReadOnlyDictionary<string, string>? headers,
-        out HttpRequestMessage? request)
+    static HttpRequestMessage Build(HttpMethod method, Uri uri, byte[]? body, IReadOnlyDictionary<string, string>? headers)
     {
-        request = new HttpRequestMessage(method, uri);
+        var request = new HttpRequestMessage(method, uri);
         if (body != null)
             request.Content = new ByteArrayContent(body);
         foreach (var (name, value) in headers ?? new Dictionary<string, string>())
         {
             if (request.Headers.TryAddWithoutValidation(name, value))
                 continue;
-            // Content-Type and its kin belong to the body, not the request.
-            if (request.Content != null && request.Content.Headers.TryAddWithoutValidation(name, value))
-                continue;
-            request.Dispose();
-            request = null;
-            return $"header {name} cannot be sent with a {method.Method} request";
+            // Content-Type and its kin belong to the body, not the request; without a body they have nothing to describe.
+            if (request.Content == null || !request.Content.Headers.TryAddWithoutValidation(name, value))
+                Log.Warning($"Web request {method.Method}: header {name} does not apply to this request and is left out.");
         }
-        return null;
+        return request;
     }
 
     static async Task RunAsync(HttpRequestMessage request, TimeSpan limit, WebRequestOperation operation)

@@ -81,12 +81,13 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_get_sends_its_headers_and_decodes_the_named_charset()
+    public void A_get_sends_its_headers_leaves_out_body_headers_and_decodes_the_named_charset()
     {
         using var server = new LoopbackHttpServer(_ => LoopbackHttpServer.Response(200, "OK", [0x63, 0x61, 0x66, 0xE9],
             ("Content-Type", "text/plain; charset=iso-8859-1")));
 
-        var operation = WebRequest.Get(server.Url("/news"), new Dictionary<string, string> { ["Accept"] = "text/plain" });
+        var operation = WebRequest.Get(server.Url("/news"),
+            new Dictionary<string, string> { ["Accept"] = "text/plain", ["Content-Type"] = "text/plain" });
         NextFrame();
 
         Assert.True(operation.Succeeded, operation.Error);
@@ -94,7 +95,9 @@ public sealed class WebRequestTests : IDisposable
         var received = Assert.Single(server.Requests);
         Assert.Equal("GET", received.Method);
         Assert.Equal("text/plain", received.Headers["Accept"]);
+        Assert.False(received.Headers.ContainsKey("Content-Type"));
         Assert.Empty(received.Body);
+        Assert.True(log.Has(LogLevel.Warning, "header Content-Type does not apply"));
     }
 
     [Theory]
