@@ -11,7 +11,7 @@ public sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
-    public string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
+    public string Combine(params string[] names) => System.IO.Path.Combine([Path, .. names]);
 
     public void Dispose()
     {
