@@ -1,4 +1,8 @@
 using Engine.Input;
+using Engine.Net;
+using Engine.Randomness;
+using Engine.Resources;
+using Engine.Storage;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Routines;
@@ -28,6 +32,13 @@ public class EngineHost : IDisposable
         ResetStaticState();
         Current = this;
         RectTransform.CanvasSize = renderer.CanvasSize;
+        UserFolder.Use(options.UserFolder);
+        options.UserFolder = UserFolder.Current;
+        Preferences.Use(new PreferenceStore(UserFolder.Current));
+        var assetsRoot = options.AssetsRoot ?? AssetLibrary.FindDefaultRoot();
+        options.AssetsRoot = assetsRoot;
+        Assets.Use(new AssetLibrary(assetsRoot));
+        SceneManager.ReleasingUnusedAssets += () => Assets.Current.ReleaseUnused();
         AddSystem(new Scene3D.Scene3DSystem());
         AddSystem(new UISystem());
     }
@@ -94,10 +105,16 @@ public class EngineHost : IDisposable
         Engine.Input.Input.Reset();
         Log.Reset();
         Analytics.AnalyticsService.Reset();
+        Preferences.Reset();
+        UserFolder.Reset();
+        Assets.Reset();
+        WebRequest.Reset();
+        GameRandom.ResetShared(0);
     }
 
     public virtual void Dispose()
     {
+        if (Current == this) Preferences.Save();
         foreach (var s in systems) Guard(s.Reset);
         if (Current == this) Current = null;
         GC.SuppressFinalize(this);

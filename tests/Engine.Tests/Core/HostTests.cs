@@ -1,0 +1,43 @@
+using Engine.Hosting;
+using Engine.Storage;
+
+namespace Engine.Tests.Core;
+
+public class HostTests
+{
+    [Fact]
+    public void Preferences_written_under_one_host_are_read_by_the_next_on_the_same_user_folder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mrb-host-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new HeadlessHost(new HostOptions { UserFolder = folder }))
+                Preferences.SetString("_SAVEanon", "kept");
+            using (new HeadlessHost(new HostOptions { UserFolder = folder }))
+                Assert.Equal("kept", Preferences.GetString("_SAVEanon", "lost"));
+            using (new HeadlessHost())
+                Assert.False(Preferences.HasKey("_SAVEanon"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_new_host_forgets_the_objects_routines_and_log_of_the_last()
+    {
+        using (var first = new HeadlessHost())
+        {
+            Scenes.SceneManager.Register(new LambdaScene("S", _ => new Objects.SceneObject("Old").AddComponent<RoutineHost>()));
+            first.Boot("S");
+            first.Step(3);
+            Log.Info("from the first host");
+        }
+        using var second = new HeadlessHost();
+        Assert.Equal(0, Scenes.SceneManager.SceneCount);
+        Assert.Null(Scenes.SceneManager.FindFirst<RoutineHost>(true));
+        Assert.False(Log.Contains("from the first host"));
+        Assert.Equal(0, Time.FrameCount);
+    }
+}
