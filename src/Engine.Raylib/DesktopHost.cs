@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Engine.Hosting;
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Runs the engine in a desktop window. Order of a run: parse the switches; refuse to start without a display
+/// (the native window library crashes without one); resolve the assets and user folders; create the engine host,
+/// then the log sinks (the host's creation clears the log's listeners); open the window, the canvas and the
+/// fonts; start audio if a device is ready; let <c>setup</c> register the game's scenes and name the first one;
+/// boot it; run frames until the window closes, the game quits or the frame limit is reached; capture the
+/// screenshot; print the bench figures; shut down in reverse order. Exit codes: <see cref="ExitOk"/>,
+/// <see cref="ExitFailure"/> (setup, window or screenshot failed), <see cref="ExitNoDisplay"/>, <see cref="ExitUsage"/>.
+/// </summary>
+public static class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitNoDisplay = 2;
+    public const int ExitUsage = 64;
+
+    public const string NoDisplayMessage = "No display found: set DISPLAY or WAYLAND_DISPLAY (or run under xvfb-run).";
+
+    /// <summary>Frame times above this are treated as this long, so a stall (a breakpoint, a dragged window) does not leap the game ahead.</summary>
+    public const double MaxFrameSeconds = 0.1;
+
+    /// <summary>Whether the audio device opened in the current run; when false, sound stays silent.</summary>
+    public static bool AudioReady { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>, lets <paramref name="configure"/> adjust the options, and runs.</summary>
+    public static int Run(string[] args, Func<EngineHost, string> setup, Action<DesktopOptions>? configure = null)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(DesktopOptions.Usage);
+            return ExitOk;
+        }
+        configure?.Invoke(options);
+        return Run(options, setup);
+    }
+
+    /// <summary>Runs with options already parsed. <paramref name="setup"/> registers scenes and returns the first scene's name.</summary>
+    public static int Run(DesktopOptions options, Func<EngineHost, string> setup) =>
+        Run(options, setup, Environment.GetEnvironmentVariable);
+
+    internal static int Run(DesktopOptions options, Func<EngineHost, string> setup, Func<string, string?> environment)
+    {
+        if (!DesktopPaths.HasDisplay(environment))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+
+        var notes = new List<string>();
+        var assetsRoot = DesktopPaths.FindAssetsRoot(options.AssetsRoot, AppContext.BaseDirectory, Directory.GetCurrentDirectory(), notes);
+        var userFolder = DesktopPaths.EnsureUserFolder(
+            options.UserFolder ?? DesktopPaths.DefaultUserFolder(options.AppFolderName, environment,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+            options.AppFolderName, notes);
+
+        var renderer = new RaylibRenderer();
+        var host = new EngineHost(options.ToHostOptions(assetsRoot, userFolder), renderer, new RaylibInput());
+        var sinks = LogSinks.Attach(Path.Combine(userFolder, "log.txt"));
+        foreach (var note in notes) Log.Warning(note);
+        BackendLog.Attach();
+        AudioReady = false;
+        var windowOpen = false;
+        try
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(1280, 720, options.Title);
+            windowOpen = Raylib.IsWindowReady();
+            if (!windowOpen)
+            {
+                Log.Error("The window could not be opened.");
+                return ExitFailure;
+            }
+            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            renderer.Open(assetsRoot);
+
+            Raylib.InitAudioDevice();
+            AudioReady = Raylib.IsAudioDeviceReady();
+            if (!AudioReady) Log.Warning("No audio device is ready; sound is off.");
+
+            if (!Boot(host, setup)) return ExitFailure;
+            var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null);
+
+            var exit = ExitOk;
+            if (options.ScreenshotPath != null && !renderer.SaveCanvasPng(options.ScreenshotPath))
+                exit = ExitFailure;
+            if (options.BenchFrames != null)
+                Console.Out.WriteLine(FrameStats.From(times).ToString());
+            return exit;
+        }
+        finally
+        {
+            host.Dispose();
+            renderer.Dispose();
+            if (AudioReady) Raylib.CloseAudioDevice();
+            AudioReady = false;
+            if (windowOpen) Raylib.CloseWindow();
+            sinks.Dispose();
+        }
+    }
+
+    static bool Boot(EngineHost host, Func<EngineHost, string> setup)
+    {
+        try
+        {
+            var first = setup(host);
+            if (string.IsNullOrWhiteSpace(first))
+            {
+                Log.Error("Setup named no first scene.");
+                return false;
+            }
+            host.Boot(first);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return false;
+        }
+    }
+
+    static List<double> Loop(EngineHost host, RaylibRenderer renderer, int? frameLimit, bool bench)
+    {
+        var times = new List<double>(frameLimit ?? 0);
+        var watch = new Stopwatch();
+        var frames = 0;
+        int? pacing = null;
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested && (frameLimit == null || frames < frameLimit))
+        {
+            // The game may change its frame rate at any time; a bench measures the work of a frame, not the wait for the next tick.
+            var wanted = bench ? 0 : Math.Max(0, Time.TargetFrameRate);
+            if (wanted != pacing) Raylib.SetTargetFPS(wanted);
+            pacing = wanted;
+            var delta = Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds);
+            var presented = renderer.FramesPresented;
+            watch.Restart();
+            try
+            {
+                host.RunFrame(delta);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+            // A frame that failed before it was shown still has to reach the window, or it stops answering.
+            if (renderer.FramesPresented == presented) renderer.PresentLast();
+            watch.Stop();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            frames++;
+        }
+        return times;
+    }
+}

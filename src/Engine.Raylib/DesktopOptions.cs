@@ -1,0 +1,102 @@
+using System.Globalization;
+using Engine.Hosting;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// What the desktop host is asked to do: the tooling switches from the command line (<see cref="Parse"/>) and
+/// the settings a program sets in code (title, assets root, the folder name under the platform's data folder).
+/// Parsing is strict: an unknown switch, a missing or malformed value, or a switch given twice is a
+/// <see cref="FormatException"/> whose message names the switch, so a CI script fails loudly instead of running
+/// something it did not ask for.
+/// </summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "Usage: [--frames N] [--screenshot PATH.png] [--bench N] [--user-dir DIR] [--lang en|es] [--help]";
+
+    public static readonly IReadOnlyList<string> DefaultLanguages = ["en", "es"];
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Where to write a PNG of the last frame's canvas.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Run this many frames as fast as possible and print frame-time statistics.</summary>
+    public int? BenchFrames { get; set; }
+
+    /// <summary>The player's folder (preferences, saves, log); null uses the platform's data folder.</summary>
+    public string? UserFolder { get; set; }
+
+    public string? Language { get; set; }
+
+    public bool ShowHelp { get; set; }
+
+    public string Title { get; set; } = "Engine";
+
+    /// <summary>The assets folder; null finds "assets" beside the executable or above the working folder.</summary>
+    public string? AssetsRoot { get; set; }
+
+    /// <summary>The folder name under the platform's data folder when no user folder is given.</summary>
+    public string AppFolderName { get; set; } = "engine-app";
+
+    /// <summary>The number of frames after which the host stops, if any.</summary>
+    public int? FrameLimit => BenchFrames ?? Frames;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args) => Parse(args, DefaultLanguages);
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args, IReadOnlyList<string> languages)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is "--help" or "-h")
+            {
+                o.ShowHelp = true;
+                continue;
+            }
+            if (!name.StartsWith("--", StringComparison.Ordinal) || !IsKnown(name))
+                throw new FormatException($"Unknown option '{name}'.");
+            if (!seen.Add(name))
+                throw new FormatException($"{name} is given more than once.");
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+                throw new FormatException($"{name} needs a value.");
+            var value = args[++i];
+            switch (name)
+            {
+                case "--frames": o.Frames = PositiveCount(name, value); break;
+                case "--bench": o.BenchFrames = PositiveCount(name, value); break;
+                case "--screenshot":
+                    if (!string.Equals(Path.GetExtension(value), ".png", StringComparison.OrdinalIgnoreCase))
+                        throw new FormatException($"--screenshot must name a .png file, not '{value}'.");
+                    o.ScreenshotPath = value;
+                    break;
+                case "--user-dir": o.UserFolder = value; break;
+                case "--lang":
+                    if (!languages.Contains(value, StringComparer.Ordinal))
+                        throw new FormatException($"--lang must be one of {string.Join(", ", languages)}, not '{value}'.");
+                    o.Language = value;
+                    break;
+            }
+        }
+        if (o.Frames != null && o.BenchFrames != null)
+            throw new FormatException("--frames and --bench cannot be combined: --bench N already runs N frames.");
+        return o;
+    }
+
+    /// <summary>The engine's options for this run, once the folders are resolved.</summary>
+    public HostOptions ToHostOptions(string? assetsRoot, string userFolder) =>
+        new() { AssetsRoot = assetsRoot, UserFolder = userFolder, Language = Language };
+
+    static bool IsKnown(string name) => name is "--frames" or "--bench" or "--screenshot" or "--user-dir" or "--lang";
+
+    static int PositiveCount(string name, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new FormatException($"{name} needs a whole number of frames above 0, not '{value}'.");
+        return n;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Draws the engine's frames in a desktop window. Everything is drawn into a 1280 x 720 render texture (the
+/// logical canvas); <see cref="EndFrame"/> then shows that texture letterboxed in the window, whatever its size,
+/// and swaps buffers. Order of use: construct (no window needed), <see cref="Open"/> after the window exists,
+/// frames, then <see cref="Dispose"/> before the window closes. Until <see cref="Open"/> every draw is a no-op and
+/// text is measured with fixed advances. Drawing outside a frame is ignored with one log line.
+/// </summary>
+public sealed partial class RaylibRenderer : IRenderer, IDisposable
+{
+    const int CanvasWidth = 1280;
+    const int CanvasHeight = 720;
+
+    readonly ClipStack clips = new(new Rect(0, 0, CanvasWidth, CanvasHeight));
+    readonly TextureCache textures = new();
+    RenderTexture2D canvas;
+    FontSet? fonts;
+    bool inFrame;
+    bool warnedOutsideFrame;
+
+    public Vector2 CanvasSize => new(CanvasWidth, CanvasHeight);
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Frames shown in the window so far.</summary>
+    public long FramesPresented { get; private set; }
+
+    /// <summary>Creates the canvas and prepares the fonts; call once, after the window is open.</summary>
+    public void Open(string? assetsRoot)
+    {
+        if (IsOpen) return;
+        canvas = Raylib.LoadRenderTexture(CanvasWidth, CanvasHeight);
+        if (canvas.Id == 0)
+        {
+            Log.Error("The drawing canvas could not be created; nothing will be drawn.");
+            return;
+        }
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        fonts = new FontSet(assetsRoot);
+        IsOpen = true;
+    }
+
+    public void BeginFrame(Color clear)
+    {
+        if (!IsOpen) return;
+        if (inFrame)
+        {
+            Log.Error("BeginFrame called twice without EndFrame; closing the previous frame.");
+            EndFrame();
+        }
+        Raylib.BeginTextureMode(canvas);
+        // Colour blends as usual but alpha accumulates towards opaque: with the default blend, translucent edges
+        // would punch holes in the canvas's alpha and show the black bars through anti-aliased text.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
+            Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.ClearBackground(ToRl(clear));
+        inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!IsOpen) return;
+        if (inFrame)
+        {
+            if (clips.Depth != 0)
+            {
+                Log.Error("Clip stack not balanced at the end of the frame: " + clips.Depth);
+                clips.Clear();
+                Raylib.EndScissorMode();
+            }
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            inFrame = false;
+        }
+        Present();
+        if (FramesPresented % 300 == 0) textures.Sweep();
+    }
+
+    /// <summary>Shows the last drawn canvas again; the host calls it when a frame failed before reaching <see cref="EndFrame"/>, so the window keeps answering.</summary>
+    public void PresentLast()
+    {
+        if (!IsOpen) return;
+        if (inFrame) EndFrame();
+        else Present();
+    }
+
+    void Present()
+    {
+        var box = Letterbox.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), CanvasSize);
+        var dest = box.Destination;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Render textures are stored bottom-up, so the source is read with a negative height.
+        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+        FramesPresented++;
+    }
+
+    /// <summary>Writes the last drawn canvas (1280 x 720, upright) to a PNG file, creating its folder.</summary>
+    public bool SaveCanvasPng(string path)
+    {
+        if (!IsOpen)
+        {
+            Log.Error("No canvas to capture: the renderer is not open.");
+            return false;
+        }
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot folder for '{path}' cannot be created: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info("Screenshot written: " + full);
+        else Log.Error("Screenshot could not be written: " + full);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        if (inFrame) EndFrame();
+        textures.Dispose();
+        fonts?.Dispose();
+        fonts = null;
+        Raylib.UnloadRenderTexture(canvas);
+        IsOpen = false;
+    }
+
+    bool CanDraw()
+    {
+        if (inFrame) return true;
+        if (IsOpen && !warnedOutsideFrame)
+        {
+            warnedOutsideFrame = true;
+            Log.Warning("Drawing outside BeginFrame/EndFrame is ignored.");
+        }
+        return false;
+    }
+
+    static Raylib_cs.Color ToRl(Color c) => new(c.R, c.G, c.B, c.A);
+
+    static Rectangle ToRl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+}

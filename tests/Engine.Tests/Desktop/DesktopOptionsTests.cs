@@ -1,0 +1,82 @@
+using Engine.RaylibHost;
+
+namespace Engine.Tests.Desktop;
+
+public class DesktopOptionsTests
+{
+    [Theory]
+    [InlineData("", null, null, null, null, null, false)]
+    [InlineData("--frames 30", 30, null, null, null, null, false)]
+    [InlineData("--frames 30 --screenshot out/shot.png", 30, "out/shot.png", null, null, null, false)]
+    [InlineData("--screenshot SHOT.PNG", null, "SHOT.PNG", null, null, null, false)]
+    [InlineData("--bench 500", null, null, 500, null, null, false)]
+    [InlineData("--user-dir /tmp/u --lang es", null, null, null, "/tmp/u", "es", false)]
+    [InlineData("--lang en --help", null, null, null, null, "en", true)]
+    [InlineData("-h", null, null, null, null, null, true)]
+    public void Good_command_lines_set_exactly_what_they_name(string line, int? frames, string? shot, int? bench,
+        string? userDir, string? lang, bool help)
+    {
+        var o = DesktopOptions.Parse(Split(line));
+
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(shot, o.ScreenshotPath);
+        Assert.Equal(bench, o.BenchFrames);
+        Assert.Equal(userDir, o.UserFolder);
+        Assert.Equal(lang, o.Language);
+        Assert.Equal(help, o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--frames 12", 12)]
+    [InlineData("--bench 40 --screenshot a.png", 40)]
+    [InlineData("--screenshot a.png", null)]
+    public void The_frame_limit_comes_from_frames_or_bench(string line, int? limit) =>
+        Assert.Equal(limit, DesktopOptions.Parse(Split(line)).FrameLimit);
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --lang en", "--frames needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number")]
+    [InlineData("--frames -3", "--frames needs a whole number")]
+    [InlineData("--frames 2.5", "--frames needs a whole number")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number")]
+    [InlineData("--bench ten", "--bench needs a whole number")]
+    [InlineData("--screenshot shot.jpg", "--screenshot must name a .png file")]
+    [InlineData("--screenshot shot", "--screenshot must name a .png file")]
+    [InlineData("--lang fr", "--lang must be one of en, es")]
+    [InlineData("--lang EN", "--lang must be one of en, es")]
+    [InlineData("--user-dir", "--user-dir needs a value")]
+    [InlineData("--frames 3 --frames 4", "--frames is given more than once")]
+    [InlineData("--frames 3 --bench 4", "--frames and --bench cannot be combined")]
+    [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("frames 3", "Unknown option 'frames'")]
+    public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string line, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(Split(line)));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void An_empty_value_counts_as_missing() =>
+        Assert.Contains("--user-dir needs a value",
+            Assert.Throws<FormatException>(() => DesktopOptions.Parse(["--user-dir", ""])).Message);
+
+    [Fact]
+    public void A_program_can_offer_its_own_languages()
+    {
+        Assert.Equal("de", DesktopOptions.Parse(["--lang", "de"], ["de"]).Language);
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(["--lang", "es"], ["de"]));
+    }
+
+    [Fact]
+    public void Bad_arguments_end_the_run_with_the_usage_exit_code_before_any_setup()
+    {
+        var setupCalled = false;
+        var exit = DesktopHost.Run(["--frames", "many"], _ => { setupCalled = true; return "x"; });
+
+        Assert.Equal(DesktopHost.ExitUsage, exit);
+        Assert.False(setupCalled);
+    }
+
+    static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
