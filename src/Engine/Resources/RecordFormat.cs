@@ -7,7 +7,7 @@ namespace Engine.Resources;
 /// <see cref="AssetName"/> is the file name without extension; other records and saves refer to it by that name.
 /// <see cref="OnLoaded"/> runs once, after every record of the same load is read and every reference resolved.
 /// </summary>
-public abstract class Record
+public abstract class ContentRecord
 {
     public string AssetName { get; internal set; } = string.Empty;
 
@@ -43,7 +43,7 @@ public sealed record RecordProblem(RecordProblemKind Kind, string Where, string 
 }
 
 /// <summary>A text field value read under a role (for example the localization keys), for content checks.</summary>
-public sealed record RecordRoleValue(Record Record, string Field, string Role, string Value);
+public sealed record RecordRoleValue(ContentRecord Record, string Field, string Role, string Value);
 
 /// <summary>
 /// The declarative field table of one class read from JSON: each entry names a JSON field and says how to store
@@ -143,7 +143,7 @@ public class ObjectFormat<T> where T : class
         });
 
     /// <summary>A reference to one record; a dangling one leaves the field unset.</summary>
-    public ObjectFormat<T> Ref<TRecord>(string name, Action<T, TRecord?> set) where TRecord : Record =>
+    public ObjectFormat<T> Ref<TRecord>(string name, Action<T, TRecord?> set) where TRecord : ContentRecord =>
         Add(name, (t, node, c) =>
         {
             if (!c.TryReadReference(name, node, out var target)) return;
@@ -154,7 +154,7 @@ public class ObjectFormat<T> where T : class
         });
 
     /// <summary>References to several records; dangling entries are dropped.</summary>
-    public ObjectFormat<T> Refs<TRecord>(string name, Action<T, TRecord[]> set) where TRecord : Record =>
+    public ObjectFormat<T> Refs<TRecord>(string name, Action<T, TRecord[]> set) where TRecord : ContentRecord =>
         Add(name, (t, node, c) =>
         {
             if (node is not JsonArray a) { c.WrongType(name, "an array of references"); return; }
@@ -206,7 +206,7 @@ public class ObjectFormat<T> where T : class
         {
             if (!obj.TryGetPropertyValue(field.Name, out var node))
             {
-                context.Report(RecordProblemKind.MissingField, field.Name, "field is missing; the default is kept");
+                context.Report(RecordProblemKind.MissingField, field.Name, "is missing; the default is kept");
                 continue;
             }
             if (node == null) continue;
@@ -214,12 +214,12 @@ public class ObjectFormat<T> where T : class
         }
         foreach (var (key, _) in obj)
             if (!fields.Any(f => f.Name == key))
-                context.Report(RecordProblemKind.UnknownField, key, "no such field");
+                context.Report(RecordProblemKind.UnknownField, key, "is not a field of this type");
     }
 }
 
 /// <summary>The field table of one record type, registered under its type name (the folder of its files).</summary>
-public sealed class RecordFormat<T> : ObjectFormat<T>, IRecordFormat where T : Record
+public sealed class RecordFormat<T> : ObjectFormat<T>, IRecordFormat where T : ContentRecord
 {
     public RecordFormat(string typeName, Func<T> create) : base(create) => TypeName = typeName;
 
@@ -228,7 +228,7 @@ public sealed class RecordFormat<T> : ObjectFormat<T>, IRecordFormat where T : R
     public string TypeName { get; }
     public Type RecordType => typeof(T);
 
-    Record IRecordFormat.Read(JsonObject obj, string assetName, ReadContext context)
+    ContentRecord IRecordFormat.Read(JsonObject obj, string assetName, ReadContext context)
     {
         var record = Create();
         record.AssetName = assetName;
@@ -243,7 +243,7 @@ public interface IRecordFormat
 {
     string TypeName { get; }
     Type RecordType { get; }
-    internal Record Read(JsonObject obj, string assetName, ReadContext context);
+    internal ContentRecord Read(JsonObject obj, string assetName, ReadContext context);
 }
 
 /// <summary>The record types a load knows, by type name and by class. Each class has exactly one format.</summary>
@@ -252,7 +252,7 @@ public sealed class RecordRegistry
     readonly Dictionary<string, IRecordFormat> byName = new(StringComparer.Ordinal);
     readonly Dictionary<Type, IRecordFormat> byType = new();
 
-    public RecordRegistry Add<T>(RecordFormat<T> format) where T : Record
+    public RecordRegistry Add<T>(RecordFormat<T> format) where T : ContentRecord
     {
         if (byName.ContainsKey(format.TypeName) || byType.ContainsKey(typeof(T)))
             throw new ArgumentException("Record type '" + format.TypeName + "' is registered twice.", nameof(format));

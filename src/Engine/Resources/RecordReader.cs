@@ -24,7 +24,7 @@ public sealed class RecordReader
     };
 
     readonly RecordRegistry registry;
-    readonly Dictionary<string, Dictionary<string, Record>> records = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Dictionary<string, ContentRecord>> records = new(StringComparer.Ordinal);
     readonly List<Action<RecordIndex>> deferred = new();
     readonly List<RecordProblem> problems = new();
     readonly List<RecordRoleValue> roleValues = new();
@@ -59,7 +59,7 @@ public sealed class RecordReader
             ReadFile(file, typeName, Path.GetFileNameWithoutExtension(file));
     }
 
-    public Record? ReadFile(string path, string typeName, string assetName)
+    public ContentRecord? ReadFile(string path, string typeName, string assetName)
     {
         string json;
         try
@@ -80,7 +80,7 @@ public sealed class RecordReader
     }
 
     /// <summary>Reads one record from JSON text: the form every record file holds.</summary>
-    public Record? ReadJson(string typeName, string assetName, string json)
+    public ContentRecord? ReadJson(string typeName, string assetName, string json)
     {
         if (finished) throw new InvalidOperationException("The reader has already finished.");
         var where = typeName + " '" + assetName + "'";
@@ -109,7 +109,7 @@ public sealed class RecordReader
         }
         var record = format.Read(root, assetName, context);
         if (!records.TryGetValue(typeName, out var ofType))
-            records[typeName] = ofType = new Dictionary<string, Record>(StringComparer.Ordinal);
+            records[typeName] = ofType = new Dictionary<string, ContentRecord>(StringComparer.Ordinal);
         if (ofType.ContainsKey(assetName))
             Report(new RecordProblem(RecordProblemKind.DuplicateRecord, where, "read twice; the later one is kept"));
         ofType[assetName] = record;
@@ -206,7 +206,7 @@ internal sealed class ReadContext
         this.prefix = prefix;
     }
 
-    public Record? Record { get; set; }
+    public ContentRecord? Record { get; set; }
 
     public ReadContext Nested(string field) => new(reader, where, prefix + field + ".") { Record = Record };
 
@@ -249,10 +249,10 @@ internal sealed class ReadContext
 public sealed class RecordIndex
 {
     readonly RecordRegistry registry;
-    readonly Dictionary<string, Record[]> byType = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Dictionary<string, Record>> byName;
+    readonly Dictionary<string, ContentRecord[]> byType = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Dictionary<string, ContentRecord>> byName;
 
-    internal RecordIndex(RecordRegistry registry, Dictionary<string, Dictionary<string, Record>> records,
+    internal RecordIndex(RecordRegistry registry, Dictionary<string, Dictionary<string, ContentRecord>> records,
         List<RecordProblem> problems, List<RecordRoleValue> roleValues)
     {
         this.registry = registry;
@@ -265,29 +265,29 @@ public sealed class RecordIndex
     }
 
     /// <summary>Every record: by type name, then by asset name, both ordinal.</summary>
-    public IReadOnlyList<Record> All { get; }
+    public IReadOnlyList<ContentRecord> All { get; }
 
     public IReadOnlyList<RecordProblem> Problems { get; }
 
     /// <summary>Every text value read under a role, in reading order.</summary>
     public IReadOnlyList<RecordRoleValue> RoleValues { get; }
 
-    public Record? Get(string typeName, string assetName) =>
+    public ContentRecord? Get(string typeName, string assetName) =>
         byName.TryGetValue(typeName, out var ofType) ? ofType.GetValueOrDefault(assetName) : null;
 
-    public T? Get<T>(string assetName) where T : Record =>
+    public T? Get<T>(string assetName) where T : ContentRecord =>
         TypeNameOf<T>() is { } type ? Get(type, assetName) as T : null;
 
     /// <summary>The first record of the type in asset-name order, or none.</summary>
-    public T? GetFirst<T>() where T : Record => GetAll<T>().FirstOrDefault();
+    public T? GetFirst<T>() where T : ContentRecord => GetAll<T>().FirstOrDefault();
 
     /// <summary>A new array of every record of the type, ordered by asset name (ordinal).</summary>
-    public T[] GetAll<T>() where T : Record =>
+    public T[] GetAll<T>() where T : ContentRecord =>
         TypeNameOf<T>() is { } type && byType.TryGetValue(type, out var list) ? list.Cast<T>().ToArray() : Array.Empty<T>();
 
     string? TypeNameOf<T>() => registry.Find(typeof(T))?.TypeName;
 
-    internal TRecord? Resolve<TRecord>(ReferenceTarget target, ReadContext context, string field) where TRecord : Record
+    internal TRecord? Resolve<TRecord>(ReferenceTarget target, ReadContext context, string field) where TRecord : ContentRecord
     {
         var typeName = target.TypeName ?? registry.Find(typeof(TRecord))?.TypeName;
         if (typeName == null)

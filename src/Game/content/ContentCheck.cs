@@ -122,8 +122,8 @@ public static class ContentCheck
     static void CheckNotes(List<ContentBreach> breaches, RecordIndex records)
     {
         foreach (var note in records.GetAll<Note>())
-            if (note.WrongContentCount < 2)
-                breaches.Add(new ContentBreach("note", note.ToString(), "has " + note.WrongContentCount + " wrong wordings; at least two are needed"));
+            if (note.WrongContent.Count < 2)
+                breaches.Add(new ContentBreach("note", note.ToString(), "has " + note.WrongContent.Count + " wrong wordings; at least two are needed"));
     }
 
     static void CheckPolicies(List<ContentBreach> breaches, RecordIndex records)

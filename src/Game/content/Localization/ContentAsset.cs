@@ -3,7 +3,7 @@ using Engine.Resources;
 namespace Halvorne.Content;
 
 /// <summary>Base of the content library's own assets: the languages, and later the glossaries and the credits.</summary>
-public abstract class ContentAsset : Record
+public abstract class ContentAsset : ContentRecord
 {
 }
 

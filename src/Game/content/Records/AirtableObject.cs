@@ -3,6 +3,6 @@ using Engine.Resources;
 namespace Halvorne.Content;
 
 /// <summary>Base of the records that the authoring tables fill; a record's asset name is its table key.</summary>
-public abstract class AirtableObject : Record
+public abstract class AirtableObject : ContentRecord
 {
 }

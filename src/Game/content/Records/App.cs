@@ -4,7 +4,7 @@ using Halvorne.Content;
 namespace MRB.Data;
 
 /// <summary>An app of the room computer; its asset name is also the id of its screen.</summary>
-public sealed class App : Record
+public sealed class App : ContentRecord
 {
     LocalizationKey displayName;
     LocalizationKey description;

@@ -3,7 +3,7 @@ using Engine.Resources;
 namespace MRB.Data;
 
 /// <summary>One game day: its town hall, if any, the apps it offers and what time they take, and what the room allows.</summary>
-public sealed class Day : Record
+public sealed class Day : ContentRecord
 {
     Race? townhallRace;
     int townhallCandidates = 1;

@@ -6,7 +6,7 @@ namespace MRB.Data;
 /// The one game configuration: the day sequence (its position is the day index), the apps owned at the start,
 /// the number of propositions and the schedule windows of news, e-mails and surveys.
 /// </summary>
-public sealed class GameConfig : Record
+public sealed class GameConfig : ContentRecord
 {
     /// <summary>
     /// A schedule window: the items one slot may draw from, and its first and last day index. Its authored

@@ -26,7 +26,8 @@ public sealed class Note : AirtableObject
     public int CorrectAnswerButtonIndex { get; set; }
     public IReadOnlyList<Note?> PhoneContent => phoneContent;
 
-    internal int WrongContentCount => wrongContent.Length;
+    /// <summary>The wrong phrasings, for the content check; the game reads them only through the phone slots.</summary>
+    internal IReadOnlyList<Note> WrongContent => wrongContent;
 
     /// <summary>
     /// Draws the phone order with <paramref name="range"/> (min inclusive, max exclusive): wrong note a, then

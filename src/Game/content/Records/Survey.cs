@@ -3,7 +3,7 @@ using Engine.Resources;
 namespace MRB.Data;
 
 /// <summary>A survey: its pages in order, and whether completing it ends the day.</summary>
-public sealed class Survey : Record
+public sealed class Survey : ContentRecord
 {
     SurveyPage[] pages = [];
     bool isTemporal;

@@ -4,7 +4,7 @@ using Halvorne.Content;
 namespace MRB.Data;
 
 /// <summary>One page of a survey: its side-bar and guiding texts, its choice limits, its behaviour and sections.</summary>
-public sealed class SurveyPage : Record
+public sealed class SurveyPage : ContentRecord
 {
     public enum ContentType
     {

@@ -7,7 +7,7 @@ namespace MRB.Data;
 /// One section of a survey page. Its authored options are issues or policies used through the survey option
 /// role; since they are of more than one type, each is written with its type: {"type": "Issue", "name": ...}.
 /// </summary>
-public sealed class SurveySection : Record
+public sealed class SurveySection : ContentRecord
 {
     public enum OptionChoiceType
     {
@@ -30,7 +30,7 @@ public sealed class SurveySection : Record
     OptionChoiceType choiceType = OptionChoiceType.Both;
     ContentType type = ContentType.Custom;
     Race? race;
-    Record[] options = [];
+    ContentRecord[] options = [];
 
     internal static readonly RecordFormat<SurveySection> Format = new("SurveySection", () => new(), f => f
         .Key("header", (r, v) => r.header = v)
@@ -40,7 +40,7 @@ public sealed class SurveySection : Record
         .Enum<OptionChoiceType>("choiceType", (r, v) => r.choiceType = v)
         .Enum<ContentType>("type", (r, v) => r.type = v)
         .Ref<Race>("race", (r, v) => r.race = v)
-        .Refs<Record>("options", (r, v) => r.options = v));
+        .Refs<ContentRecord>("options", (r, v) => r.options = v));
 
     public LocalizationKey Header => header;
     public LocalizationKey Description => description;
@@ -49,5 +49,5 @@ public sealed class SurveySection : Record
     public OptionChoiceType ChoiceType => choiceType;
     public ContentType Type => type;
     public Race? Race => race;
-    public IReadOnlyList<Record> Options => options;
+    public IReadOnlyList<ContentRecord> Options => options;
 }
