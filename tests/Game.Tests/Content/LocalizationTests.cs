@@ -80,18 +80,25 @@ public sealed class LocalizationTests
     public void Switching_to_the_current_language_refreshes_again_but_reports_nothing()
     {
         using var seams = new MacroSeams();
-        LocalizedText day = null!;
-        using var host = Boot("en", screen => day = AddLabel(screen, "Day", "Test/Day"));
+        LocalizedText day = null!, greeting = null!;
+        using var host = Boot("en", screen =>
+        {
+            day = AddLabel(screen, "Day", "Test/Day");
+            greeting = AddLabel(screen, "Greeting", "Test/Greeting");
+        });
         // A screen formats its numbers into the refreshed text; they must survive every refresh.
         day.OnRefresh += () => day.GetComponent<Text>()!.Content = string.Format(Shown(day), 3);
         day.Refresh();
         var changes = 0;
+        var greetingRefreshes = 0;
         Languages.OnLanguageChanged += _ => changes++;
+        greeting.GetComponent<Text>()!.Refreshed += _ => greetingRefreshes++;
 
         Languages.ChangeLanguage(Language("en"));
 
         Assert.Equal(1, changes);
         Assert.Equal("Day 3", Shown(day));
+        Assert.Equal(1, greetingRefreshes);
         Assert.Empty(seams.Events);
     }
 
