@@ -67,7 +67,6 @@ public class ObjectFormat<T> where T : class
     public ObjectFormat(Func<T> create, Action<ObjectFormat<T>> fields) : this(create) => fields(this);
 
     internal Func<T> Create { get; }
-    internal IReadOnlyList<Field> Fields => fields;
 
     ObjectFormat<T> Add(string name, FieldReader read)
     {
@@ -226,7 +225,6 @@ public sealed class RecordFormat<T> : ObjectFormat<T>, IRecordFormat where T : C
     public RecordFormat(string typeName, Func<T> create, Action<ObjectFormat<T>> fields) : base(create, fields) => TypeName = typeName;
 
     public string TypeName { get; }
-    public Type RecordType => typeof(T);
 
     ContentRecord IRecordFormat.Read(JsonObject obj, string assetName, ReadContext context)
     {
@@ -242,7 +240,6 @@ public sealed class RecordFormat<T> : ObjectFormat<T>, IRecordFormat where T : C
 public interface IRecordFormat
 {
     string TypeName { get; }
-    Type RecordType { get; }
     internal ContentRecord Read(JsonObject obj, string assetName, ReadContext context);
 }
 
@@ -260,8 +257,6 @@ public sealed class RecordRegistry
         byType[typeof(T)] = format;
         return this;
     }
-
-    public IEnumerable<IRecordFormat> Formats => byName.Values;
 
     public IRecordFormat? Find(string typeName) => byName.GetValueOrDefault(typeName);
 

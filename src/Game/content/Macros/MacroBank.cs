@@ -43,8 +43,6 @@ public sealed class MacroBank
 
     public static MacroBank Empty { get; } = new(new Dictionary<string, Macro>(StringComparer.Ordinal), 0);
 
-    public int Count => macros.Count;
-    public IEnumerable<string> Names => macros.Keys;
     public int ReusedStrings { get; }
 
     public bool TryGet(string name, out Macro macro) => macros.TryGetValue(name, out macro!);
