@@ -1,0 +1,55 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Objects;
+using Halvorne.Content;
+
+namespace MRB;
+
+/// <summary>
+/// Adds the content managers of the core scene under a parent: first the language manager, then the macro
+/// manager, which reads the language manager when it wakes. Each object is built inactive and activated once
+/// its scene data is set, so this works inside a scene's build and outside one alike.
+/// </summary>
+public static class ContentSetup
+{
+    const string English = "en";
+
+    /// <summary>
+    /// Reads the languages from <paramref name="assetsRoot"/> (else the host's assets folder) and starts in the
+    /// host's asked-for language when there is one, else in English.
+    /// </summary>
+    public static void AddManagers(SceneObject parent, string? assetsRoot = null)
+    {
+        var root = assetsRoot ?? EngineHost.Current?.Options.AssetsRoot ?? ContentLoader.FindAssetsRoot();
+        var languages = root != null ? ContentLoader.LoadLanguages(root) : Array.Empty<LocalizationLanguage>();
+        if (languages.Length == 0) Log.Error("[ContentSetup] No languages found under " + (root ?? "any assets folder"));
+
+        var english = languages.FirstOrDefault(l => l.LanguageCode == English);
+        var spanish = languages.FirstOrDefault(l => l.LanguageCode != English);
+        var start = StartLanguage(languages, EngineHost.Current?.Options.Language) ?? english ?? languages.FirstOrDefault();
+
+        var languageObject = new SceneObject(nameof(LanguageManager), parent);
+        languageObject.SetActive(false);
+        var languageManager = languageObject.AddComponent<LanguageManager>();
+        languageManager.availableLanguages = languages;
+        languageManager.currentLanguage = start;
+        languageObject.SetActive(true);
+
+        var macroObject = new SceneObject(nameof(MacroManager), parent);
+        macroObject.SetActive(false);
+        var macroManager = macroObject.AddComponent<MacroManager>();
+        // Every key, core or game, lives in the one table of its language that the language manager looks up,
+        // so the game banks hold them all and the core banks stay empty.
+        macroManager.MRBEnglish = english;
+        macroManager.MRBSpanish = spanish;
+        macroObject.SetActive(true);
+    }
+
+    static LocalizationLanguage? StartLanguage(LocalizationLanguage[] languages, string? asked)
+    {
+        if (string.IsNullOrEmpty(asked)) return null;
+        var match = languages.FirstOrDefault(l => l.LanguageCode == asked);
+        if (match == null) Log.Warning("[ContentSetup] No language '" + asked + "'; starting in English.");
+        return match;
+    }
+}

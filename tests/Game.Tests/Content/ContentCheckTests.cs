@@ -1,0 +1,59 @@
+using Engine.Hosting;
+using MRB;
+
+namespace Game.Tests.Content;
+
+[Collection(ContentCollection.Name)]
+public sealed class ContentCheckTests
+{
+    static List<ContentBreach> Check(string assetsRoot)
+    {
+        using var host = new HeadlessHost();
+        return ContentCheck.Run(assetsRoot);
+    }
+
+    [Theory]
+    [InlineData("key", "es", "'Test/OnlyEnglish' is missing")]
+    [InlineData("key", "en", "'Test/ThreeWay' is missing")]
+    [InlineData("key", "en", "'Test/Empty' has an empty text")]
+    [InlineData("key", "es", "'Race/Missing/Name' is missing (used by Race 'R1' field 'displayName')")]
+    [InlineData("brackets", "en 'Test/Unclosed'", "the '[' at 0 is not closed on its line")]
+    [InlineData("brackets", "es 'Test/Unclosed'", "the '[' at 5 is not closed on its line")]
+    [InlineData("brackets", "en 'Test/Stray'", "the ']' at 8 closes no group")]
+    [InlineData("brackets", "en 'Test/FourForms'", "has 4 forms; at most three")]
+    [InlineData("brackets", "es 'Test/ThreeWay'", "the three-way form, which only English has")]
+    [InlineData("font", "en 'Test/Glyph'", "U+2603 '☃' is not in the bundled font")]
+    [InlineData("font", "CandidateCore 'Snowy' 'lastName'", "U+2603")]
+    [InlineData("record", "Policy 'Corrupt'", "not valid JSON")]
+    [InlineData("record", "Policy 'NoNote'", "field 'isValid' should be true or false")]
+    [InlineData("record", "Note 'Lonely'", "refers to Note 'Ghost', which is not loaded")]
+    [InlineData("record", "Mystery", "no record type of this name")]
+    [InlineData("note", "Note 'Lonely'", "has 0 wrong wordings")]
+    [InlineData("policy", "Policy 'NoNote'", "has no note")]
+    [InlineData("policy", "Policy 'Second'", "shares Note 'Twin' with Policy 'First'")]
+    public void The_check_reports_each_planted_breach(string rule, string where, string message)
+    {
+        var breaches = Check(Fixtures.Broken);
+
+        Assert.Contains(breaches, b => b.Rule == rule && b.Where == where && b.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Texts_that_keep_the_rules_are_not_reported()
+    {
+        var breaches = Check(Fixtures.Broken);
+
+        Assert.DoesNotContain(breaches, b => b.Where.Contains("Test/FourForms") && b.Where.StartsWith("es"));
+        Assert.DoesNotContain(breaches, b => b.Where.Contains("Twin"));
+        Assert.DoesNotContain(breaches, b => b.Rule == "record" && b.Message.Contains("is missing; the default is kept"));
+    }
+
+    public static TheoryData<string> CleanContent => new() { Fixtures.RealAssets, Fixtures.Content };
+
+    [Theory]
+    [MemberData(nameof(CleanContent))]
+    public void The_check_passes_on_content_that_keeps_every_rule(string assetsRoot)
+    {
+        Assert.Empty(Check(assetsRoot));
+    }
+}
