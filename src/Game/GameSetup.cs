@@ -28,5 +28,7 @@ public static class GameSetup
         SaveManager.ResetInstance();
         WebManager.ResetInstance();
         RoutineSettings.DebugMode = true;
+        // The macro step reports language changes through analytics, which it cannot reference itself.
+        MacroManager.AnalyticsSink = (name, param, value) => Analytics.Instance?.LogEvent(name, param, value);
     }
 }

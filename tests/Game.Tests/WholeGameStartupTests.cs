@@ -41,19 +41,23 @@ public class WholeGameStartupTests
         }
     }
 
-    [Fact]
-    public void The_loading_label_is_shown_by_the_start_up_hook_until_the_boot_scene_goes()
+    [Theory]
+    [InlineData(null, "Loading...")]
+    [InlineData("en", "Loading...")]
+    [InlineData("es", "Cargando...")]
+    public void The_loading_label_is_shown_in_the_asked_language_by_the_start_up_hook(string? language, string expected)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new Engine.Hosting.HostOptions { Language = language });
         host.Boot(GameSetup.Register());
         var label = SceneManager.GetSceneByPath(BootScene.PATH)!.GetRootObjects()
             .Select(o => o.Find("LoadingMessage")).Single(o => o != null)!;
         var text = label.GetComponent<Engine.UI.Text>()!;
-        Assert.Equal(("Loading...", 32f, Engine.UI.TextAlignment.Center), (text.Content, text.FontSize, text.Alignment));
+        Assert.Equal((32f, Engine.UI.TextAlignment.Center), (text.FontSize, text.Alignment));
         Assert.False(label.ActiveSelf);
 
         host.Step(2);
         Assert.True(label.ActiveInHierarchy);
+        Assert.Equal(expected, text.Content);
         Assert.False(RoutineSettings.DebugMode);
     }
 }

@@ -1,5 +1,5 @@
 using Engine;
-using Engine.UI;
+using Halvorne.Content;
 using Vantora;
 
 namespace MRB;
@@ -10,7 +10,7 @@ namespace MRB;
 /// </summary>
 public class Startup : Vantora.Startup
 {
-    internal Text? loadingMessage;
+    internal LocalizedText? loadingMessage;
 
     protected override void HandleInitialize()
     {

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.UI;
+using Halvorne.Content;
 
 namespace MRB;
 
@@ -31,14 +32,15 @@ public sealed class BootScene : SceneDefinition
         var labelObject = new SceneObject("LoadingMessage", canvasObject, isRect: true);
         labelObject.RectTransform!.Stretch();
         var label = labelObject.AddComponent<Text>();
-        label.Content = "Loading...";
         label.FontSize = 32;
         label.Alignment = TextAlignment.Center;
+        var localized = labelObject.AddComponent<LocalizedText>();
+        localized.Key = new LocalizationKey("Core/Loading/Loading");
         labelObject.SetActive(false);
 
         var startup = new SceneObject("Startup").AddComponent<Startup>();
         startup.coreScene = CoreScene.PATH;
         startup.gameScenes = GAME_SCENES;
-        startup.loadingMessage = label;
+        startup.loadingMessage = localized;
     }
 }

@@ -30,6 +30,7 @@ public sealed class CoreScene : SceneDefinition
     /// <summary>The core managers that later subsystems add (data, language, audio, game) take their places here.</summary>
     static void BuildManagers()
     {
+        ContentSetup.AddManagers(new SceneObject("ContentManagers"));
     }
 
     static void BuildScreens()

@@ -1,3 +1,4 @@
+using Halvorne.Content;
 using Engine;
 using Engine.Analytics;
 using Engine.Objects;
@@ -66,15 +67,17 @@ public class StartupTests
         }
     }
 
-    static Text label = null!;
+    static LocalizedText label = null!;
 
     static SceneDefinition[] Scenes<TLogin>(string[] gameScenes, bool withLogin = true) where TLogin : UIRoot, new() =>
         new SceneDefinition[]
         {
             new TestScene("TBoot", _ =>
             {
-                label = new SceneObject("Label", isRect: true).AddComponent<Text>();
-                label.SceneObject.SetActive(false);
+                var labelObject = new SceneObject("Label", isRect: true);
+                labelObject.AddComponent<Text>();
+                label = labelObject.AddComponent<LocalizedText>();
+                labelObject.SetActive(false);
                 var startup = new SceneObject("Startup").AddComponent<RecordingStartup>();
                 startup.coreScene = CORE;
                 startup.gameScenes = gameScenes;
