@@ -28,7 +28,9 @@ public class EngineHost : IDisposable
         ResetStaticState();
         Current = this;
         RectTransform.CanvasSize = renderer.CanvasSize;
+        // The event system dispatches at step 5; the UI system lays out and draws at step 10.
         AddSystem(new UISystem());
+        AddSystem(new EventSystem());
     }
 
     public static EngineHost? Current { get; private set; }
