@@ -123,10 +123,8 @@ public abstract class LayoutGroup : Component, ILayoutElement
             if (totalFlex > 0) flexUnit = (size - totalPref) / totalFlex;
             else pos += (size - totalPref) * alignment;
         }
-        else if (totalPref > totalMin)
-        {
+        if (totalPref > totalMin)
             lerp = Math.Clamp((size - totalMin) / (totalPref - totalMin), 0f, 1f);
-        }
         foreach (var child in children)
         {
             var (min, pref, flex) = ChildSizes(child, axis);
