@@ -29,7 +29,7 @@ public sealed class Canvas : Component
         {
             if (OverrideSorting) return true;
             for (var p = SceneObject.Parent; p != null; p = p.Parent)
-                if (p.GetComponent<Canvas>() is { Enabled: true }) return false;
+                if (p.GetComponent<Canvas>() != null) return false;
             return true;
         }
     }

@@ -6,15 +6,16 @@ namespace Engine.UI;
 
 public partial class Text
 {
-    TextLayoutResult? cachedLayout;
-    (string Content, bool Rich, TextLayoutSettings Settings, ITextMeasurer Measurer) cachedKey;
+    const int LayoutCacheSize = 4;
+    readonly Dictionary<(TextLayoutSettings, ITextMeasurer), TextLayoutResult> layouts = new();
+    (string Content, bool Rich) layoutsFor;
 
     float AlignX => ((int)Alignment % 3) / 2f;
     float AlignY => ((int)Alignment / 3) / 2f;
 
     /// <summary>
-    /// The layout for the current rectangle. The last one is kept and reused while content, font, size, width and
-    /// the other settings stay the same; word widths are cached per measurer besides.
+    /// The layout for the current rectangle, reused while content, font, size, width and the other settings stay
+    /// the same; word widths are cached per measurer besides.
     /// </summary>
     public TextLayoutResult GetLayout(ITextMeasurer? measurer = null)
     {
@@ -24,13 +25,22 @@ public partial class Text
         return LayoutFor(settings, measurer ?? UIMeasure.Current);
     }
 
+    /// <summary>
+    /// Layouts are kept per settings (the drawn one, the preferred-size ones), until the content or the rich-text
+    /// switch changes.
+    /// </summary>
     TextLayoutResult LayoutFor(TextLayoutSettings settings, ITextMeasurer measurer)
     {
-        var key = (content, RichText, settings, measurer);
-        if (cachedLayout != null && ReferenceEquals(cachedKey.Content, content) && cachedKey.Equals(key)) return cachedLayout;
-        cachedLayout = TextLayouter.Layout(Parsed, settings, measurer);
-        cachedKey = key;
-        return cachedLayout;
+        if (!ReferenceEquals(layoutsFor.Content, content) || layoutsFor.Rich != RichText)
+        {
+            layouts.Clear();
+            layoutsFor = (content, RichText);
+        }
+        if (layouts.TryGetValue((settings, measurer), out var cached)) return cached;
+        if (layouts.Count >= LayoutCacheSize) layouts.Clear();
+        var layout = TextLayouter.Layout(Parsed, settings, measurer);
+        layouts[(settings, measurer)] = layout;
+        return layout;
     }
 
     /// <summary>Top-left corner of the layout box on the canvas (vertical alignment applied).</summary>
@@ -75,7 +85,7 @@ public partial class Text
         {
             var width = SceneObject.RectTransform?.Size.X ?? 0;
             var settings = new TextLayoutSettings(Face, FontSize, width, WordWrap, AlignX, TextOverflow.Overflow, float.PositiveInfinity, LineSpacing);
-            return TextLayouter.Layout(Parsed, settings, UIMeasure.Current).Height;
+            return LayoutFor(settings, UIMeasure.Current).Height;
         }
     }
 

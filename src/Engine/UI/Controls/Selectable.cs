@@ -69,7 +69,11 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         ApplyState();
     }
 
-    protected override void OnEnable() => ApplyState();
+    protected override void OnEnable()
+    {
+        hovered = EventSystem.Current?.IsPointerOver(SceneObject) ?? false;
+        ApplyState();
+    }
 
     protected override void OnDisable()
     {
