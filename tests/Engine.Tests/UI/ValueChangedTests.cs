@@ -29,44 +29,44 @@ public class ValueChangedTests
             switch (control)
             {
                 case "toggle":
-                {
-                    var t = Ui.Toggle(canvas, "t", 0, 0);
-                    t.OnValueChanged += _ => events++;
-                    set = v => t.IsOn = (bool)v;
-                    setSilently = v => t.SetIsOnWithoutNotify((bool)v);
-                    get = () => t.IsOn;
-                    break;
-                }
+                    {
+                        var t = Ui.Toggle(canvas, "t", 0, 0);
+                        t.OnValueChanged += _ => events++;
+                        set = v => t.IsOn = (bool)v;
+                        setSilently = v => t.SetIsOnWithoutNotify((bool)v);
+                        get = () => t.IsOn;
+                        break;
+                    }
                 case "slider":
                 case "whole-number slider":
-                {
-                    var s = Ui.Rect(canvas, "s", 0, 0, 200, 20).AddComponent<Slider>();
-                    if (control != "slider") { s.MaxValue = 10; s.WholeNumbers = true; }
-                    s.OnValueChanged += _ => events++;
-                    set = v => s.Value = (float)v;
-                    setSilently = v => s.SetValueWithoutNotify((float)v);
-                    get = () => s.Value;
-                    break;
-                }
+                    {
+                        var s = Ui.Rect(canvas, "s", 0, 0, 200, 20).AddComponent<Slider>();
+                        if (control != "slider") { s.MaxValue = 10; s.WholeNumbers = true; }
+                        s.OnValueChanged += _ => events++;
+                        set = v => s.Value = (float)v;
+                        setSilently = v => s.SetValueWithoutNotify((float)v);
+                        get = () => s.Value;
+                        break;
+                    }
                 case "input field":
-                {
-                    var f = Ui.Rect(canvas, "f", 0, 0, 200, 40).AddComponent<InputField>();
-                    f.OnValueChanged += _ => events++;
-                    set = v => f.Text = (string)v;
-                    setSilently = v => f.SetTextWithoutNotify((string)v);
-                    get = () => f.Text;
-                    break;
-                }
+                    {
+                        var f = Ui.Rect(canvas, "f", 0, 0, 200, 40).AddComponent<InputField>();
+                        f.OnValueChanged += _ => events++;
+                        set = v => f.Text = (string)v;
+                        setSilently = v => f.SetTextWithoutNotify((string)v);
+                        get = () => f.Text;
+                        break;
+                    }
                 default:
-                {
-                    var view = Ui.Rect(canvas, "view", 0, 0, 200, 100).AddComponent<ScrollView>();
-                    view.Content = Ui.Rect(view.SceneObject, "content", 0, 0, 200, 300).RectTransform;
-                    view.OnValueChanged += _ => events++;
-                    set = v => view.VerticalNormalizedPosition = (float)v;
-                    setSilently = v => view.SetNormalizedPositionWithoutNotify(view.NormalizedPosition with { Y = (float)v });
-                    get = () => view.VerticalNormalizedPosition;
-                    break;
-                }
+                    {
+                        var view = Ui.Rect(canvas, "view", 0, 0, 200, 100).AddComponent<ScrollView>();
+                        view.Content = Ui.Rect(view.SceneObject, "content", 0, 0, 200, 300).RectTransform;
+                        view.OnValueChanged += _ => events++;
+                        set = v => view.VerticalNormalizedPosition = (float)v;
+                        setSilently = v => view.SetNormalizedPositionWithoutNotify(view.NormalizedPosition with { Y = (float)v });
+                        get = () => view.VerticalNormalizedPosition;
+                        break;
+                    }
             }
         });
         host.Step();
