@@ -8,6 +8,7 @@ namespace Engine.RichText;
 /// Remembers the widths a measurer gave for (face, size, text), so re-laying a text after its rectangle moved or
 /// its content changed by a word measures only what is new. One cache belongs to each measurer (a host's renderer)
 /// and lives as long as it does; it is emptied when it grows past a bound, so a long run cannot grow it without end.
+/// Like the rest of the UI it is used from the main thread only.
 /// </summary>
 public sealed class TextMeasureCache
 {

@@ -2,6 +2,7 @@ using Engine.RichText;
 
 namespace Engine.Tests.UI;
 
+[Collection(UiCollection.Name)]
 public class RichTextParserTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Engine.RichText;
 
 namespace Engine.Tests.UI;
 
+[Collection(UiCollection.Name)]
 public class RichTextRobustnessTests
 {
     static readonly string[] Fragments =

@@ -5,6 +5,7 @@ using Engine.RichText;
 namespace Engine.Tests.UI;
 
 /// <summary>At size 10 the fixed measurer gives 5.5 px a regular character, 6 px a bold one and 12 px a line.</summary>
+[Collection(UiCollection.Name)]
 public class TextLayoutTests
 {
     static TextLayoutResult Lay(string source, float width, bool wrap = true, TextOverflow overflow = TextOverflow.Overflow, float maxHeight = float.PositiveInfinity, float alignX = 0)
