@@ -40,7 +40,9 @@ public class EngineHost : IDisposable
         Assets.Use(new AssetLibrary(assetsRoot));
         SceneManager.ReleasingUnusedAssets += () => Assets.Current.ReleaseUnused();
         AddSystem(new Scene3D.Scene3DSystem());
+        // The event system dispatches at step 5; the UI system lays out and draws at step 10.
         AddSystem(new UISystem());
+        AddSystem(new EventSystem());
     }
 
     public static EngineHost? Current { get; private set; }

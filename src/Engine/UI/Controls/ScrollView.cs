@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine.Objects;
+
+namespace Engine.UI;
+
+/// <summary>Whether a scroll view keeps its content inside the viewport.</summary>
+public enum ScrollMovement
+{
+    Clamped,
+    Unrestricted,
+}
+
+/// <summary>
+/// Shows a part of its <see cref="Content"/> through its <see cref="Viewport"/> (its own rect when none is set),
+/// clipping the rest: when it wakes it puts a <see cref="RectMask"/> on the viewport's object if there is none.
+/// The wheel scrolls the innermost scroll view under the pointer (<see cref="ScrollSensitivity"/> pixels a notch; a
+/// positive wheel moves towards the top); a drag moves the content with the pointer. The position is normalized
+/// like a scroll bar: vertical 1 is the top and 0 the bottom, horizontal 0 the left and 1 the right. While the
+/// content fits the viewport on an axis, that axis stays at its start (vertical 1, horizontal 0) and setting it does
+/// nothing. Clamped movement keeps the content in range, also after layout changed its size. Every change of the
+/// normalized position raises <see cref="OnValueChanged"/> at once when the scroll view moved the content itself
+/// (wheel, drag, code), and in its next late update when layout moved it; the without-notify form is silent.
+/// </summary>
+public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    const float Epsilon = 1e-4f;
+    Vector2 lastReported = new(0, 1);
+    Action<Vector2>? onValueChanged;
+
+    public RectTransform? Content { get; set; }
+    public RectTransform? Viewport { get; set; }
+    public bool Horizontal { get; set; }
+    public bool Vertical { get; set; } = true;
+    public float ScrollSensitivity { get; set; } = 40f;
+    public ScrollMovement Movement { get; set; } = ScrollMovement.Clamped;
+
+    public event Action<Vector2>? OnValueChanged
+    {
+        add => onValueChanged += value;
+        remove => onValueChanged -= value;
+    }
+
+    public bool IsDragging { get; private set; }
+
+    RectTransform? View => Viewport ?? SceneObject.RectTransform;
+
+    protected override void Awake()
+    {
+        if (View is { } view && view.SceneObject.GetComponent<RectMask>() == null)
+            view.SceneObject.AddComponent<RectMask>();
+        lastReported = NormalizedPosition;
+    }
+
+    protected override void LateUpdate() => NotifyIfChanged();
+
+    /// <summary>Scrollable distance on each axis (0 when the content fits).</summary>
+    Vector2 Range(out Rect content, out Rect view)
+    {
+        content = Content?.WorldRect ?? default;
+        view = View?.WorldRect ?? default;
+        return new Vector2(Math.Max(0, content.Width - view.Width), Math.Max(0, content.Height - view.Height));
+    }
+
+    public Vector2 NormalizedPosition
+    {
+        get
+        {
+            if (Content == null || View == null) return new Vector2(0, 1);
+            var range = Range(out var c, out var v);
+            var x = range.X > 0 ? (v.X - c.X) / range.X : 0;
+            var y = range.Y > 0 ? 1 - (v.Y - c.Y) / range.Y : 1;
+            return new Vector2(x, y);
+        }
+        set => SetNormalized(value, true);
+    }
+
+    public float HorizontalNormalizedPosition
+    {
+        get => NormalizedPosition.X;
+        set => NormalizedPosition = NormalizedPosition with { X = value };
+    }
+
+    public float VerticalNormalizedPosition
+    {
+        get => NormalizedPosition.Y;
+        set => NormalizedPosition = NormalizedPosition with { Y = value };
+    }
+
+    public void SetNormalizedPositionWithoutNotify(Vector2 position) => SetNormalized(position, false);
+
+    void SetNormalized(Vector2 target, bool notify)
+    {
+        if (Content == null || View == null || float.IsNaN(target.X) || float.IsNaN(target.Y)) return;
+        var range = Range(out var c, out var v);
+        var delta = Vector2.Zero;
+        if (range.X > 0) delta.X = (v.X - Math.Clamp(target.X, 0f, 1f) * range.X) - c.X;
+        if (range.Y > 0) delta.Y = (v.Y - (1 - Math.Clamp(target.Y, 0f, 1f)) * range.Y) - c.Y;
+        MoveContent(delta, notify);
+    }
+
+    void MoveContent(Vector2 delta, bool notify)
+    {
+        if (Content == null) return;
+        if (delta != Vector2.Zero) Content.AnchoredPosition += delta;
+        ClampContent();
+        if (notify) NotifyIfChanged();
+        else lastReported = NormalizedPosition;
+    }
+
+    /// <summary>Keeps the content in range (layout calls this after every pass).</summary>
+    internal void ClampContent()
+    {
+        if (Movement != ScrollMovement.Clamped || Content == null || View == null || IsDestroyed) return;
+        var range = Range(out var c, out var v);
+        var dx = 0f;
+        var dy = 0f;
+        if (Horizontal) dx = range.X > 0 ? Math.Clamp(c.X, v.X - range.X, v.X) - c.X : v.X - c.X;
+        if (Vertical) dy = range.Y > 0 ? Math.Clamp(c.Y, v.Y - range.Y, v.Y) - c.Y : v.Y - c.Y;
+        if (MathF.Abs(dx) > Epsilon || MathF.Abs(dy) > Epsilon)
+            Content.AnchoredPosition += new Vector2(MathF.Abs(dx) > Epsilon ? dx : 0, MathF.Abs(dy) > Epsilon ? dy : 0);
+    }
+
+    void NotifyIfChanged()
+    {
+        var now = NormalizedPosition;
+        if (MathF.Abs(now.X - lastReported.X) <= Epsilon && MathF.Abs(now.Y - lastReported.Y) <= Epsilon) return;
+        lastReported = now;
+        UIEvents.Raise(onValueChanged, now, this);
+    }
+
+    public void OnScroll(PointerEventData e)
+    {
+        if (!IsActiveAndEnabled) return;
+        var amount = e.ScrollDelta * ScrollSensitivity;
+        var delta = Vertical ? new Vector2(0, amount) : Horizontal ? new Vector2(amount, 0) : Vector2.Zero;
+        MoveContent(delta, true);
+    }
+
+    public void OnBeginDrag(PointerEventData e) => IsDragging = IsActiveAndEnabled;
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (!IsDragging || !IsActiveAndEnabled) return;
+        MoveContent(new Vector2(Horizontal ? e.Delta.X : 0, Vertical ? e.Delta.Y : 0), true);
+    }
+
+    public void OnEndDrag(PointerEventData e) => IsDragging = false;
+
+    /// <summary>Scrolls so the top of the content shows.</summary>
+    public void ScrollToTop() => VerticalNormalizedPosition = 1;
+}

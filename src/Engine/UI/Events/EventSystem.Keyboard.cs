@@ -1,0 +1,91 @@
+using Engine.Input;
+using Engine.Objects;
+
+namespace Engine.UI;
+
+public sealed partial class EventSystem
+{
+    Selectable? selected;
+    bool selectedByKeyboard;
+
+    /// <summary>The control with keyboard focus, or null (a destroyed, inactive or disabled one counts as none).</summary>
+    public Selectable? Selected => selected is { IsActiveAndEnabled: true } ? selected : null;
+
+    /// <summary>True when focus came from the keyboard (Tab), so controls show it.</summary>
+    public bool SelectedByKeyboard => selectedByKeyboard && Selected != null;
+
+    /// <summary>Gives keyboard focus to a control (or none); the old one is told first, then the new one.</summary>
+    public void SetSelected(Selectable? target, bool fromKeyboard = false)
+    {
+        if (target is { IsActiveAndEnabled: false }) target = null;
+        var old = Selected;
+        if (old == target)
+        {
+            selectedByKeyboard = fromKeyboard && target != null;
+            return;
+        }
+        selected = target;
+        selectedByKeyboard = fromKeyboard && target != null;
+        var data = new PointerEventData { Position = pointer.Position };
+        if (old != null)
+            UIEvents.Execute<IDeselectHandler>(old.SceneObject, data, (h, e) => h.OnDeselect(e));
+        if (target != null && selected == target)
+            UIEvents.Execute<ISelectHandler>(target.SceneObject, data, (h, e) => h.OnSelect(e));
+    }
+
+    static Selectable? FindSelectable(SceneObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            foreach (var s in o.GetComponents<Selectable>())
+                if (s.IsActiveAndEnabled && s.IsInteractable()) return s;
+        return null;
+    }
+
+    /// <summary>Controls Tab visits, in drawing order: active, enabled, interactable and navigable.</summary>
+    public static List<Selectable> NavigationOrder()
+    {
+        var list = new List<Selectable>();
+        foreach (var canvas in UITree.RootCanvases())
+            Collect(canvas.SceneObject, list, true);
+        return list;
+    }
+
+    static void Collect(SceneObject o, List<Selectable> list, bool isRoot)
+    {
+        if (!UITree.Enters(o, isRoot)) return;
+        foreach (var s in o.GetComponents<Selectable>())
+            if (s.IsActiveAndEnabled && s.Navigable && s.IsInteractable()) list.Add(s);
+        foreach (var child in o.RawChildren.ToArray())
+            if (!child.IsDestroyed) Collect(child, list, false);
+    }
+
+    /// <summary>Moves focus to the next (+1) or previous (-1) control, wrapping around.</summary>
+    public void Navigate(int direction)
+    {
+        var order = NavigationOrder();
+        if (order.Count == 0) return;
+        var index = Selected is { } current ? order.IndexOf(current) : -1;
+        int next;
+        if (index < 0) next = direction >= 0 ? 0 : order.Count - 1;
+        else next = ((index + Math.Sign(direction == 0 ? 1 : direction)) % order.Count + order.Count) % order.Count;
+        SetSelected(order[next], true);
+    }
+
+    void ProcessKeyboard(InputSnapshot snapshot)
+    {
+        if (snapshot.KeysDown.Contains(Key.Tab))
+        {
+            var shift = snapshot.KeysHeld.Contains(Key.LeftShift) || snapshot.KeysHeld.Contains(Key.RightShift);
+            Navigate(shift ? -1 : 1);
+            return;
+        }
+        var focused = Selected;
+        if (focused is InputField field)
+        {
+            if (field.IsInteractable()) field.ProcessKeyboard(snapshot);
+            return;
+        }
+        if (focused != null && (snapshot.KeysDown.Contains(Key.Enter) || snapshot.KeysDown.Contains(Key.Space)))
+            UIEvents.Execute<ISubmitHandler>(focused.SceneObject, new PointerEventData { Position = pointer.Position }, (h, e) => h.OnSubmit(e));
+    }
+}

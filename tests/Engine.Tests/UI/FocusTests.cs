@@ -1,0 +1,102 @@
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+[Collection(UiCollection.Name)]
+public class FocusTests
+{
+    [Fact]
+    public void Tab_and_shift_tab_walk_the_controls_in_drawing_order_and_wrap()
+    {
+        Button first = null!, second = null!, skipped = null!, onTop = null!;
+        using var host = Ui.Boot(() =>
+        {
+            var top = Ui.Canvas("Top", 10);
+            var bottom = Ui.Canvas("Bottom", 0);
+            onTop = Ui.Button(top, "onTop", 500, 0);
+            first = Ui.Button(bottom, "first", 0, 0);
+            skipped = Ui.Button(bottom, "skipped", 0, 100);
+            skipped.Interactable = false;
+            second = Ui.Button(bottom, "second", 0, 200);
+        });
+        var seen = new List<string?>();
+        void Tab()
+        {
+            host.Input.TapKey(Key.Tab);
+            host.Step(2);
+            seen.Add(Ui.Events.Selected?.Name);
+        }
+
+        Tab(); Tab(); Tab(); Tab();
+        host.Input.KeyDown(Key.LeftShift);
+        host.Step();
+        Tab(); Tab();
+        host.Input.KeyUp(Key.LeftShift);
+
+        Assert.Equal(new[] { "first", "second", "onTop", "first", "onTop", "second" }, seen);
+        Assert.True(Ui.Events.SelectedByKeyboard);
+        Assert.Equal(SelectionState.Highlighted, second.CurrentState);
+    }
+
+    [Fact]
+    public void Enter_presses_the_focused_button_and_space_flips_the_focused_toggle()
+    {
+        Button button = null!;
+        Toggle toggle = null!;
+        using var host = Ui.Boot(() =>
+        {
+            var canvas = Ui.Canvas();
+            button = Ui.Button(canvas, "button", 0, 0);
+            toggle = Ui.Toggle(canvas, "toggle", 0, 100);
+        });
+        var clicks = 0;
+        button.OnClick += () => clicks++;
+
+        button.Select();
+        host.Input.TapKey(Key.Enter);
+        host.Step(2);
+        toggle.Select();
+        host.Input.TapKey(Key.Space);
+        host.Step(2);
+
+        Assert.Equal(1, clicks);
+        Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
+    public void Tab_into_a_field_lets_it_take_typing_and_space_is_typed_not_pressed()
+    {
+        InputField field = null!;
+        Button button = null!;
+        using var host = Ui.Boot(() =>
+        {
+            var canvas = Ui.Canvas();
+            var o = Ui.Panel(canvas, "field", 0, 0, 300, 40).SceneObject;
+            field = o.AddComponent<InputField>();
+            field.TextComponent = Ui.Label(o, "text", "", 0, 0, 300, 40);
+            button = Ui.Button(canvas, "button", 0, 100);
+        });
+        var clicks = 0;
+        button.OnClick += () => clicks++;
+
+        host.Input.TapKey(Key.Tab);
+        host.Step(2);
+        host.Input.Type("a b");
+        host.Input.KeyDown(Key.Space);
+        host.Step(2);
+
+        Assert.Equal("a b", field.Text);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_press_on_empty_space_takes_focus_away()
+    {
+        Button button = null!;
+        using var host = Ui.Boot(() => button = Ui.Button(Ui.Canvas(), "button", 0, 0));
+        button.Select();
+        host.ClickAt(800, 600);
+        Assert.Null(Ui.Events.Selected);
+    }
+}
