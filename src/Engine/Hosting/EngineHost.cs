@@ -1,9 +1,14 @@
+using Engine.Accessibility;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Threading;
+using Engine.Timelines;
 using Engine.UI;
 
 namespace Engine.Hosting;
@@ -29,6 +34,12 @@ public class EngineHost : IDisposable
         Current = this;
         RectTransform.CanvasSize = renderer.CanvasSize;
         AddSystem(new UISystem());
+        AddSystem(new TimelineSystem());
+        AddSystem(new AnimationSystem());
+        AddSystem(new AudioSystem());
+        AddSystem(new ScreenReader());
+        // Debug labels draw over everything, so this system stays last.
+        AddSystem(new DiagnosticsSystem());
     }
 
     public static EngineHost? Current { get; private set; }
