@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Objects;
 using Engine.Routines;
+using Engine.Tests.Audio;
 using Engine.Timelines;
 using Engine.UI;
 
@@ -138,45 +139,18 @@ public class TimelineTrackTests
         var player = Stage.Add<TimelinePlayer>("Sounder");
         player.WrapMode = TimelineWrapMode.Loop;
         player.SceneObject.AddComponent<AudioSource>();
-        var starts = new List<int>();
-        var backend = new CountingBackend(() => starts.Add(Time.FrameCount));
+        var backend = new RecordingBackend();
         stage.Host.GetSystem<AudioSystem>()!.Backend = backend;
         player.Timeline = timeline;
 
         player.Time = 0.25;
         player.Evaluate();
         player.Time = 0;
-        Assert.Empty(starts);
+        Assert.Empty(backend.Started);
 
         player.Play();
         stage.Step(60);
         // Frame 0 (play), 15 (0.25 s), 30 and 60 (the start of each loop), 45.
-        Assert.Equal(new[] { 0, 15, 30, 45, 60 }, starts);
-    }
-
-    /// <summary>The silent backend, noting each voice started.</summary>
-    sealed class CountingBackend(Action started) : IAudioBackend
-    {
-        readonly SilentAudioBackend inner = new();
-        public string Name => "counting";
-        public bool IsReady => false;
-        public bool LoadClip(AudioClip clip, out string error) => inner.LoadClip(clip, out error);
-        public void UnloadClip(AudioClip clip) => inner.UnloadClip(clip);
-
-        public int Play(AudioClip clip, VoiceStart start)
-        {
-            started();
-            return inner.Play(clip, start);
-        }
-
-        public void Stop(int voice) => inner.Stop(voice);
-        public void Pause(int voice) => inner.Pause(voice);
-        public void Resume(int voice) => inner.Resume(voice);
-        public void SetVolume(int voice, float volume) => inner.SetVolume(voice, volume);
-        public void SetPitch(int voice, float pitch) => inner.SetPitch(voice, pitch);
-        public double GetPosition(int voice) => inner.GetPosition(voice);
-        public void SetPosition(int voice, double seconds) => inner.SetPosition(voice, seconds);
-        public bool IsPlaying(int voice) => inner.IsPlaying(voice);
-        public void Update(double unscaledDelta) => inner.Update(unscaledDelta);
+        Assert.Equal(new[] { 0, 15, 30, 45, 60 }, backend.Started.Select(s => s.Frame));
     }
 }
