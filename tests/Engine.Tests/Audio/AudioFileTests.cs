@@ -96,24 +96,27 @@ public sealed class AudioFileTests : IDisposable
         Assert.Equal((seconds, channels, rate), (Math.Round(clip.Length, 6), clip.Channels, clip.SampleRate));
     }
 
-    public static TheoryData<string, byte[], double, double> MpegCases => new()
+    // A frame of the fixture at 128 kbit/s and 44.1 kHz is 417 bytes (no padding), so the estimate from the bitrate,
+    // bytes × 8 / 128000, runs 0.2 % short of the 1152 samples a frame really hold: close enough for a rough length.
+    const double Cbr = 417 * 8 / 128000.0;
+
+    public static TheoryData<string, byte[], double> MpegCases => new()
     {
-        // name, file, seconds, tolerance
-        { "constant bitrate: estimated from the bitrate", AudioFixtures.Mpeg(100), 100 * 1152 / 44100.0, 0.01 },
-        { "an ID3v2 tag in front and an ID3v1 tag behind", AudioFixtures.Mpeg(100, id3v2Size: 3000, id3v1: true), 100 * 1152 / 44100.0, 0.01 },
-        { "a Xing header counts the frames", AudioFixtures.Mpeg(10, xingFrames: 500), 500 * 1152 / 44100.0, 1e-4 },
-        { "MPEG-2 mono with a Xing header", AudioFixtures.Mpeg(10, mpeg1: false, mono: true, xingFrames: 300), 300 * 576 / 22050.0, 1e-4 },
-        { "a single frame", AudioFixtures.Mpeg(1), 1152 / 44100.0, 0.01 },
+        { "constant bitrate: estimated from the bitrate", AudioFixtures.Mpeg(100), 100 * Cbr },
+        { "tags in front and behind are not audio", AudioFixtures.Mpeg(100, id3v2Size: 3000, id3v1: true), 100 * Cbr },
+        { "a single frame", AudioFixtures.Mpeg(1), Cbr },
+        { "a Xing header counts the frames", AudioFixtures.Mpeg(10, xingFrames: 500), 500 * 1152 / 44100.0 },
+        { "MPEG-2 mono with a Xing header", AudioFixtures.Mpeg(10, mpeg1: false, mono: true, xingFrames: 300), 300 * 576 / 22050.0 },
     };
 
     [Theory]
     [MemberData(nameof(MpegCases))]
-    public void An_mpeg_clip_takes_its_length_from_its_frame_headers(string name, byte[] file, double seconds, double tolerance)
+    public void An_mpeg_clip_takes_its_length_from_its_frame_headers(string name, byte[] file, double seconds)
     {
         using var stage = new Stage();
         var clip = AudioClip.LoadFromFile(Write("music.mp3", file), AudioType.MPEG);
         Assert.True(clip != null, name);
-        Assert.InRange(clip.Length, seconds * (1 - tolerance), seconds * (1 + tolerance));
+        Assert.Equal(seconds, clip.Length, 5);
     }
 
     public static TheoryData<string, AudioType, byte[]> BadFiles()
