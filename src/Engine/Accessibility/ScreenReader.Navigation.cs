@@ -22,7 +22,7 @@ public sealed partial class ScreenReader
     }
 
     /// <summary>Selects the accessible element on the object, or the first one below it.</summary>
-    public void Select(SceneObject target)
+    public void SelectObject(SceneObject target)
     {
         var element = target.GetComponent<AccessibleElement>() ?? target.GetComponentInChildren<AccessibleElement>();
         if (element == null)

@@ -81,11 +81,11 @@ public sealed class Animator : Component
     public void Play(int stateHash, int layer, float normalizedTime) => Play(layer, l => l.FindState(stateHash), "#" + stateHash, normalizedTime);
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0) =>
-        Run(layer) is { Current: { } state } run ? AnimatorStateInfo.Of(state, run.Time) : default;
+        Run(layer) is { Current: { } state } run ? AnimatorStateInfo.Of(state, run.Time) : AnimatorStateInfo.None;
 
     /// <summary>The state being entered while a transition is under way, else an empty info.</summary>
     public AnimatorStateInfo GetNextStateInfo(int layer = 0) =>
-        Run(layer) is { Next: { } state } run ? AnimatorStateInfo.Of(state, run.NextTime) : default;
+        Run(layer) is { Next: { } state } run ? AnimatorStateInfo.Of(state, run.NextTime) : AnimatorStateInfo.None;
 
     public bool IsInTransition(int layer = 0) => Run(layer) is { Next: not null };
 

@@ -6,6 +6,9 @@ namespace Engine.Animation;
 /// </summary>
 public readonly record struct AnimatorStateInfo(string Name, string FullPath, string Tag, int FullPathHash, int ShortNameHash, float NormalizedTime, float Length, bool Loop)
 {
+    /// <summary>What a layer without a controller or state reports: empty names, no hashes.</summary>
+    public static readonly AnimatorStateInfo None = new(string.Empty, string.Empty, string.Empty, 0, 0, 0, 0, false);
+
     public bool IsTag(string tag) => Tag == tag;
 
     /// <summary>True for the state's name or its full path ("Layer.State").</summary>

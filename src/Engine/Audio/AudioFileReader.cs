@@ -45,9 +45,10 @@ internal static class AudioFileReader
         {
             return Fail("the file ends inside a header", out error);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return Fail(e.Message, out error);
+            // A damaged header must never take the game down, whatever the reader trips over.
+            return Fail("the headers are damaged (" + e.Message + ")", out error);
         }
     }
 

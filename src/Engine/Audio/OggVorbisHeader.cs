@@ -11,6 +11,7 @@ internal static class OggVorbisHeader
 {
     const int PageHeaderSize = 27;
     const int TailWindow = 64 * 1024;
+    const int LargestSearch = 16 * 1024 * 1024;
 
     public static bool TryRead(Stream stream, out AudioFileInfo info, out string error)
     {
@@ -31,7 +32,8 @@ internal static class OggVorbisHeader
         if (channels == 0 || rate == 0 || rate > int.MaxValue)
             return AudioFileReader.Fail("the Vorbis header names no channels or sample rate", out error);
 
-        var granule = LastGranule(stream, serial, TailWindow) ?? LastGranule(stream, serial, stream.Length);
+        // The last page is almost always in the last 64 KiB; only bytes after the stream push it further back.
+        var granule = LastGranule(stream, serial, TailWindow) ?? LastGranule(stream, serial, LargestSearch);
         if (granule == null)
             return AudioFileReader.Fail("no Ogg page gives the stream's length", out error);
         info = new AudioFileInfo((double)granule.Value / rate, channels, (int)rate);

@@ -28,7 +28,7 @@ internal static class WavHeader
             var remaining = stream.Length - stream.Position;
             if (AudioFileReader.Matches(head, 0, "fmt "))
             {
-                if (size < 16 || size > remaining) return AudioFileReader.Fail("the fmt chunk is damaged", out error);
+                if (size < 16 || size > 1024 || size > remaining) return AudioFileReader.Fail("the fmt chunk is damaged", out error);
                 var fmt = AudioFileReader.ReadExactly(stream, (int)size);
                 var encoding = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(2));
@@ -54,7 +54,7 @@ internal static class WavHeader
             }
             else
             {
-                stream.Position += Math.Min(size + (size & 1), remaining);
+                stream.Position += Math.Min((long)size + (size & 1), remaining);
             }
         }
     }

@@ -221,7 +221,7 @@ public class AnimatorTests
         animator.SetTrigger("Hello1");
         animator.Play("Idle");
         stage.Step();
-        Assert.Equal(default, animator.GetCurrentStateInfo());
+        Assert.Equal(AnimatorStateInfo.None, animator.GetCurrentStateInfo());
         Assert.Empty(animator.Parameters);
         Assert.Empty(Log.Recent);
     }

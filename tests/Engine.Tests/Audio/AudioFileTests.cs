@@ -155,6 +155,39 @@ public sealed class AudioFileTests : IDisposable
         Assert.StartsWith($"[Audio] Cannot load '{path}' as {type}: ", line.Text);
     }
 
+    [Theory]
+    [InlineData(AudioType.WAV)]
+    [InlineData(AudioType.OGGVORBIS)]
+    [InlineData(AudioType.MPEG)]
+    public void Damaged_copies_of_a_good_file_and_noise_never_throw(AudioType type)
+    {
+        var good = type switch
+        {
+            AudioType.WAV => WavWriter.Pcm16(WavWriter.Tone(0.2, 8000), 1, 8000),
+            AudioType.OGGVORBIS => AudioFixtures.OggVorbis(2, 44100, 44100),
+            _ => AudioFixtures.Mpeg(20, xingFrames: 20, id3v2Size: 100),
+        };
+        var random = new Random(20240611);
+        for (var i = 0; i < 600; i++)
+        {
+            byte[] bytes;
+            if (i % 3 == 0)
+            {
+                bytes = new byte[random.Next(0, 2000)];
+                random.NextBytes(bytes);
+            }
+            else
+            {
+                bytes = (byte[])good.Clone();
+                for (var k = 0; k < 4; k++) bytes[random.Next(Math.Min(200, bytes.Length))] = (byte)random.Next(256);
+                if (i % 3 == 2) bytes = bytes[..random.Next(bytes.Length)];
+            }
+            using var stream = new MemoryStream(bytes);
+            var read = AudioFileReader.TryRead(stream, type, out var info, out var error);
+            Assert.True(read ? info.Seconds >= 0 && info.SampleRate > 0 && info.Channels > 0 : error.Length > 0, $"case {i}");
+        }
+    }
+
     [Fact]
     public void A_missing_file_gives_no_clip_and_says_so()
     {
