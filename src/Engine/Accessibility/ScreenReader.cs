@@ -1,8 +1,6 @@
 using System.Text.RegularExpressions;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Objects;
-using Engine.Scenes;
 
 namespace Engine.Accessibility;
 
