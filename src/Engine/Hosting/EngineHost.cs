@@ -1,3 +1,7 @@
+using Engine.Accessibility;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Net;
 using Engine.Randomness;
@@ -8,6 +12,7 @@ using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Threading;
+using Engine.Timelines;
 using Engine.UI;
 
 namespace Engine.Hosting;
@@ -43,6 +48,12 @@ public class EngineHost : IDisposable
         // The event system dispatches at step 5; the UI system lays out and draws at step 10.
         AddSystem(new UISystem());
         AddSystem(new EventSystem());
+        AddSystem(new TimelineSystem());
+        AddSystem(new AnimationSystem());
+        AddSystem(new AudioSystem());
+        AddSystem(new ScreenReader());
+        // Debug labels draw over everything, so this system stays last.
+        AddSystem(new DiagnosticsSystem());
     }
 
     public static EngineHost? Current { get; private set; }

@@ -1,3 +1,4 @@
+using Engine.Accessibility;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Threading;
@@ -5,7 +6,8 @@ using Engine.Threading;
 namespace Engine.Hosting;
 
 /// <summary>
-/// The host tests drive: no window, a fixed step of 1/60 s, the <see cref="NullRenderer"/>, synthetic input and a
+/// The host tests drive: no window, a fixed step of 1/60 s, the <see cref="NullRenderer"/>, synthetic input, silent
+/// audio, a screen reader that speaks into the log, and a
 /// temporary user folder that is deleted on dispose. Between frames it waits (bounded) for background I/O
 /// started in earlier frames, so a reply to a loopback request always arrives in the next frame: tests count frames.
 /// </summary>
@@ -20,6 +22,8 @@ public sealed class HeadlessHost : EngineHost
     {
         ownedUserFolder = owned;
         Input = input;
+        // A test never starts a speech program; tests that listen replace the speaker.
+        GetSystem<ScreenReader>()!.Speaker = new LogSpeaker();
     }
 
     static HostOptions Prepare(HostOptions options, out string? owned)
