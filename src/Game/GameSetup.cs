@@ -1,3 +1,4 @@
+using Engine.Accessibility;
 using Engine.Scenes;
 using Vantora;
 
@@ -30,5 +31,6 @@ public static class GameSetup
         RoutineSettings.DebugMode = true;
         // The macro step reports language changes through analytics, which it cannot reference itself.
         MacroManager.AnalyticsSink = (name, param, value) => Analytics.Instance?.LogEvent(name, param, value);
+        MacroManager.ScreenReaderActive = () => ScreenReader.IsActive;
     }
 }
