@@ -1,0 +1,32 @@
+using Engine.RaylibHost;
+using Engine.Scenes;
+
+namespace Gallery;
+
+/// <summary>
+/// A one-screen tour of what the engine draws: every widget kind, rich text with a link and Spanish, and a small
+/// 3D room with a picture-in-picture camera. The render test captures it; <c>--bench N</c> measures its frame time.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args) =>
+        DesktopHost.Run(args, _ =>
+        {
+            SceneManager.Register(new GalleryScene());
+            return GalleryScene.NAME;
+        }, options =>
+        {
+            options.Title = "Engine gallery";
+            options.AssetsRoot ??= FindAssets();
+        });
+
+    static string? FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "fonts", "DejaVuSans.ttf"))) return candidate;
+        }
+        return null;
+    }
+}
