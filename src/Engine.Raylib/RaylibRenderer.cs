@@ -9,7 +9,8 @@ namespace Engine.RaylibHost;
 /// logical canvas); <see cref="EndFrame"/> then shows that texture letterboxed in the window, whatever its size,
 /// and swaps buffers. Order of use: construct (no window needed), <see cref="Open"/> after the window exists,
 /// frames, then <see cref="Dispose"/> before the window closes. Until <see cref="Open"/> every draw is a no-op and
-/// text is measured with fixed advances. Drawing outside a frame is ignored with one log line.
+/// text is measured with fixed advances. Drawing outside a frame is ignored with one log line. It is the 3D
+/// renderer as well: camera passes draw into the same canvas, or into their own targets, before the UI.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
@@ -68,6 +69,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (!IsOpen) return;
         if (inFrame)
         {
+            CloseOpenPass();
             if (clips.Depth != 0)
             {
                 Log.Error("Clip stack not balanced at the end of the frame: " + clips.Depth);
@@ -136,6 +138,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (!IsOpen) return;
         if (inFrame) EndFrame();
+        Dispose3D();
         textures.Dispose();
         fonts?.Dispose();
         fonts = null;
