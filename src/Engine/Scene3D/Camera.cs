@@ -35,7 +35,17 @@ public sealed class Camera : Component
         }
     }
 
-    public Matrix4x4 ProjectionMatrix => Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, Near, Far);
+    /// <summary>The projection, with an unusable field of view or clip range replaced by a safe one.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            var fov = float.IsFinite(FieldOfView) ? Math.Clamp(FieldOfView, 1f, 179f) : 60f;
+            var near = float.IsFinite(Near) && Near > 0 ? Near : 0.1f;
+            var far = float.IsFinite(Far) && Far > near ? Far : near + 1000f;
+            return Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, Aspect, near, far);
+        }
+    }
 
     public CameraView View
     {

@@ -86,6 +86,24 @@ public class CameraAndColliderTests
         Assert.Equal("Far", BoxCollider.Raycast(cam.ScreenPointToRay(new Vector2(640, 360)), out _)!.Name);
     }
 
+    [Theory]
+    [InlineData(0f, 0.1f, 100f)]
+    [InlineData(200f, 0.1f, 100f)]
+    [InlineData(60f, 0f, 100f)]
+    [InlineData(60f, 1f, 0.5f)]
+    [InlineData(float.NaN, float.NaN, float.NaN)]
+    public void An_unusable_lens_gives_a_safe_projection_instead_of_throwing(float fov, float near, float far)
+    {
+        using var host = new HeadlessHost();
+        var cam = MakeCamera(host, new Vector3(0, 0, 10));
+        cam.FieldOfView = fov;
+        cam.Near = near;
+        cam.Far = far;
+        var p = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(640, p.X, 1);
+        Assert.Equal(360, p.Y, 1);
+    }
+
     sealed class Approx(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
