@@ -45,7 +45,8 @@ public static class AnalyticsService
         if (string.IsNullOrEmpty(folder)) return;
         try
         {
-            File.AppendAllText(Path.Combine(folder, FileName), ToJsonLine(e), Encoding.UTF8);
+            // No byte-order mark: every line of the file must parse as JSON on its own.
+            File.AppendAllText(Path.Combine(folder, FileName), ToJsonLine(e), new UTF8Encoding(false));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -82,6 +82,7 @@ public static class SceneManager
     {
         if (!scene.IsLoaded) return false;
         ActiveScene = scene;
+        Log.Info($"[Scenes] Active scene: '{scene.Name}'");
         return true;
     }
 
@@ -99,6 +100,7 @@ public static class SceneManager
             throw new InvalidOperationException($"Scene '{nameOrPath}' is not registered.");
         var scene = Build(def);
         ActiveScene ??= scene;
+        Log.Info($"[Scenes] Loaded '{scene.Name}' as the first scene");
         SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
         return scene;
     }
@@ -130,6 +132,7 @@ public static class SceneManager
             pendingLoads.Remove(p);
             var scene = Build(p.def);
             p.op.Scene = scene;
+            Log.Info($"[Scenes] Loaded '{scene.Name}'");
             SceneLoaded?.Invoke(scene, LoadSceneMode.Additive);
             p.op.Complete();
         }
@@ -142,6 +145,7 @@ public static class SceneManager
         foreach (var p in pendingReleases.Where(p => p.frame < frame).ToArray())
         {
             pendingReleases.Remove(p);
+            Log.Info("[Scenes] Released unused assets");
             ReleasingUnusedAssets?.Invoke();
             p.op.Complete();
         }
@@ -155,6 +159,7 @@ public static class SceneManager
         scene.IsLoaded = false;
         loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = loaded.FirstOrDefault();
+        Log.Info($"[Scenes] Unloaded '{scene.Name}'");
         SceneUnloaded?.Invoke(scene);
     }
 

@@ -223,6 +223,6 @@ public class AnimatorTests
         stage.Step();
         Assert.Equal(AnimatorStateInfo.None, animator.GetCurrentStateInfo());
         Assert.Empty(animator.Parameters);
-        Assert.Empty(Log.Recent);
+        Assert.DoesNotContain(Log.Recent, e => e.Level != LogLevel.Info);
     }
 }

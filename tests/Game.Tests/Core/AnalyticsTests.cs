@@ -50,7 +50,9 @@ public class AnalyticsTests
             Analytics.Instance.LogEvent("mrb_change_language", "language", "Español \"es\"\nñ");
             var after = DateTime.UtcNow.AddSeconds(1);
 
-            var lines = File.ReadAllLines(Path.Combine(host.Options.UserFolder!, "analytics.jsonl"));
+            var bytes = File.ReadAllBytes(Path.Combine(host.Options.UserFolder!, "analytics.jsonl"));
+            Assert.Equal((byte)'{', bytes[0]);
+            var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(2, lines.Length);
             var rows = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
             foreach (var row in rows)
