@@ -24,10 +24,6 @@ public static class GameSetup
     /// </summary>
     internal static void ResetSingletons()
     {
-        UIDirectory.ResetInstance();
-        Analytics.Instance = null;
-        SaveManager.ResetInstance();
-        WebManager.ResetInstance();
         RoutineSettings.DebugMode = true;
         // The macro step reports language changes through analytics, which it cannot reference itself.
         MacroManager.AnalyticsSink = (name, param, value) => Analytics.Instance?.LogEvent(name, param, value);

@@ -18,16 +18,15 @@ public class Analytics : Component
 
     internal float m_AnalyticsKeepAliveInterval = DEFAULT_KEEP_ALIVE_INTERVAL;
 
-    public static Analytics? Instance;
+    static readonly SingleInstance<Analytics> instanceSlot = new();
+
+    public static Analytics? Instance => instanceSlot.Value;
 
     internal readonly RoutineSlot m_KeepAlive = new();
 
     protected override void Awake()
     {
-        if (Instance == null)
-            Instance = this;
-        else if (Instance != this)
-            Log.Error("There is already a " + GetType().Name + " instance!", SceneObject);
+        instanceSlot.Claim(this);
     }
 
     public void LogEvent(string inEvent)

@@ -9,21 +9,18 @@ namespace Vantora;
 /// </summary>
 public class SaveManager : Component
 {
-    public static SaveManager? Instance { get; private set; }
+    static readonly SingleInstance<SaveManager> instanceSlot = new();
+
+    public static SaveManager? Instance => instanceSlot.Value;
 
     Type saveType = typeof(SaveState);
 
     /// <summary>The record class a new game creates.</summary>
     internal Type SaveType => saveType;
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void Awake()
     {
-        if (Instance == null)
-            Instance = this;
-        else if (Instance != this)
-            Log.Error("There is already a " + GetType().Name + " instance!", SceneObject);
+        instanceSlot.Claim(this);
     }
 
     public void SetSaveType<T>() where T : SaveState, new() => saveType = typeof(T);

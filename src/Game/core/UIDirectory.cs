@@ -15,20 +15,19 @@ public class UIDirectory : Component
     internal bool autoRegisterOnAwake = true;
     internal bool autoRegisterOnSceneLoad = true;
 
-    public static UIDirectory? Instance { get; private set; }
+    static readonly SingleInstance<UIDirectory> instanceSlot = new();
+
+    public static UIDirectory? Instance => instanceSlot.Value;
 
     readonly Dictionary<string, UIRoot> list = new(StringComparer.Ordinal);
 
     /// <summary>A snapshot of the registered screens.</summary>
     public IReadOnlyList<UIRoot> RegisteredUI => list.Values.ToList();
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void Awake()
     {
-        if (Instance == null || Instance.IsDestroyed)
+        if (instanceSlot.Claim(this))
         {
-            Instance = this;
             if (autoRegisterOnSceneLoad)
             {
                 SceneManager.SceneLoaded += HandleSceneLoaded;
@@ -37,10 +36,6 @@ public class UIDirectory : Component
             if (autoRegisterOnAwake)
                 for (var i = 0; i < SceneManager.SceneCount; i++)
                     RegisterSceneUI(SceneManager.GetSceneAt(i));
-        }
-        else if (Instance != this)
-        {
-            Log.Error("There is already a " + GetType().Name + " instance!", SceneObject);
         }
     }
 

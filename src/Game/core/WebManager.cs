@@ -27,20 +27,17 @@ public class WebManager : Component
     public bool SkipLoginPage { get; private set; }
     public bool Connected { get; private set; }
 
-    public static WebManager? Instance { get; private set; }
+    static readonly SingleInstance<WebManager> instanceSlot = new();
+
+    public static WebManager? Instance => instanceSlot.Value;
 
     public LoginStatus UserStatus => m_LoginStatus;
     public string UserID => m_UserID;
     public string UserDisplayName => m_UserDisplayName;
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void Awake()
     {
-        if (Instance == null)
-            Instance = this;
-        else if (Instance != this)
-            Log.Error("There is already a " + GetType().Name + " instance!", SceneObject);
+        instanceSlot.Claim(this);
     }
 
     /// <summary>Boots the account state; the start-up waits on the result before it offers the login screen.</summary>

@@ -16,16 +16,10 @@ public sealed class StageCollection
 /// <summary>A booted headless host with one empty scene; objects made afterwards wake at once in that scene.</summary>
 public sealed class Stage : IDisposable
 {
-    sealed class EmptyScene : SceneDefinition
-    {
-        public override string Name => "Stage";
-        public override void Build(Scene scene) { }
-    }
-
     public Stage()
     {
         Host = new HeadlessHost();
-        SceneManager.Register(new EmptyScene());
+        SceneManager.Register(new LambdaScene("Stage", _ => { }));
         Host.Boot("Stage");
     }
 

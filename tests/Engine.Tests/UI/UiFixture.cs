@@ -14,13 +14,6 @@ public sealed class UiCollection
     public const string Name = "UI toolkit";
 }
 
-/// <summary>A scene built by a lambda.</summary>
-public sealed class UiScene(string name, Action<Scene> build) : SceneDefinition
-{
-    public override string Name => name;
-    public override void Build(Scene scene) => build(scene);
-}
-
 /// <summary>Builders for small UI fixtures: canvases, panels and controls placed by their top-left corner.</summary>
 public static class Ui
 {
@@ -28,7 +21,7 @@ public static class Ui
     public static HeadlessHost Boot(Action build)
     {
         var host = new HeadlessHost();
-        var def = new UiScene("UiTest", _ => build());
+        var def = new LambdaScene("UiTest", _ => build());
         SceneManager.Register(def);
         host.Boot(def.Name);
         return host;

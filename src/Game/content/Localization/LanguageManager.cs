@@ -11,8 +11,7 @@ namespace Halvorne.Content;
 /// </summary>
 public sealed class LanguageManager : Component
 {
-    static LanguageManager? instance;
-    static EngineHost? instanceHost;
+    static readonly SingleInstance<LanguageManager> instanceSlot = new();
 
     internal LocalizationLanguage? currentLanguage;
     internal LocalizationLanguage[] availableLanguages = Array.Empty<LocalizationLanguage>();
@@ -20,8 +19,7 @@ public sealed class LanguageManager : Component
     public event Action<LocalizationLanguage>? OnLanguageChanged;
 
     /// <summary>The single instance of the running host; a manager left over from an earlier host is not it.</summary>
-    public static LanguageManager? Instance =>
-        instance != null && instanceHost == EngineHost.Current && !instance.IsDestroyed ? instance : null;
+    public static LanguageManager? Instance => instanceSlot.Value;
 
     public LocalizationLanguage? Current => currentLanguage;
 
@@ -40,17 +38,11 @@ public sealed class LanguageManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null)
-        {
-            Log.Error("There is already a " + nameof(LanguageManager) + " instance!", SceneObject);
-            return;
-        }
-        instance = this;
-        instanceHost = EngineHost.Current;
+        instanceSlot.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        instanceSlot.Release(this);
     }
 }

@@ -32,8 +32,7 @@ public sealed partial class MacroManager : Component
     /// <summary>Tells whether the screen reader speaks; unset, it does not.</summary>
     public static Func<bool>? ScreenReaderActive;
 
-    static MacroManager? instance;
-    static EngineHost? instanceHost;
+    static readonly SingleInstance<MacroManager> instanceSlot = new();
 
     internal LocalizationLanguage? MRBEnglish;
     internal LocalizationLanguage? MRBSpanish;
@@ -51,8 +50,7 @@ public sealed partial class MacroManager : Component
     LocalizationLanguage? currentLanguage;
     Gender globalGender = Gender.Female;
 
-    public static MacroManager? Instance =>
-        instance != null && instanceHost == EngineHost.Current && !instance.IsDestroyed ? instance : null;
+    public static MacroManager? Instance => instanceSlot.Value;
 
     public Gender GlobalGender => globalGender;
 
@@ -88,15 +86,8 @@ public sealed partial class MacroManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null)
-        {
-            Log.Error("There is already a " + nameof(MacroManager) + " instance!", SceneObject);
-        }
-        else
-        {
-            instance = this;
-            instanceHost = EngineHost.Current;
-        }
+        // A second manager still compiles its banks; only the first is the instance.
+        instanceSlot.Claim(this);
 
         englishMacros = Compiled(new MacroGenerator(), MRBEnglish);
         spanishMacros = Compiled(new MacroGeneratorSpanish(), MRBSpanish);
@@ -128,7 +119,7 @@ public sealed partial class MacroManager : Component
         hooks.Clear();
         if (languageManager != null) languageManager.OnLanguageChanged -= HandleLanguageChange;
         languageManager = null;
-        if (instance == this) instance = null;
+        instanceSlot.Release(this);
     }
 
     void HandleLanguageChange(LocalizationLanguage language)
