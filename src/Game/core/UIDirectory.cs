@@ -56,7 +56,15 @@ public class UIDirectory : Component
         if (!ui.IsInitialized) ui.Initialize();
     }
 
-    public void Unregister(UIRoot ui) => list.Remove(ui.id);
+    /// <summary>
+    /// Removes the entry under the screen's id, but only when that entry is this screen: a duplicate refused at
+    /// registration must not take the first screen's entry with it when it goes.
+    /// </summary>
+    public void Unregister(UIRoot ui)
+    {
+        if (list.TryGetValue(ui.id, out var stored) && stored == ui)
+            list.Remove(ui.id);
+    }
 
     public bool Exists(string id) => list.ContainsKey(id);
 

@@ -100,6 +100,11 @@ public class ScreenTests
         Assert.True(second.IsInitialized);
         Assert.False(second.SceneObject.ActiveSelf);
         Assert.Equal(new[] { "init(hidden)" }, second.Calls);
+
+        // The refused duplicate going away leaves the first screen reachable.
+        second.SceneObject.Destroy();
+        host.Step();
+        Assert.Same(first, UIDirectory.Instance!.Get("Dup"));
     }
 
     [Fact]
