@@ -28,11 +28,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public ISoundSamples? LoadSamples(AudioClip clip, out string error)
     {
-        var wave = clip.Path == null ? CopyPcm(clip) : ReadWave(clip.Path, clip.Type, out error);
+        var reason = string.Empty;
+        var wave = clip.Path == null ? CopyPcm(clip) : ReadWave(clip.Path, clip.Type, out reason);
         if (!Raylib.IsWaveValid(wave))
         {
             Raylib.UnloadWave(wave);
-            error = "the sound library could not decode its samples";
+            error = reason.Length > 0 ? reason : "the sound library could not decode its samples";
             return null;
         }
         var sound = Raylib.LoadSoundFromWave(wave);
