@@ -76,6 +76,7 @@ public static class DesktopHost
         foreach (var note in notes) Log.Warning(note);
         BackendLog.Attach();
         AudioReady = false;
+        RaylibAudioBackend? audio = null;
         var windowOpen = false;
         try
         {
@@ -91,9 +92,8 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             renderer.Open(assetsRoot);
 
-            Raylib.InitAudioDevice();
-            AudioReady = Raylib.IsAudioDeviceReady();
-            if (!AudioReady) Log.Warning("No audio device is ready; sound is off.");
+            audio = DesktopAudio.Start(host, environment);
+            AudioReady = audio != null;
 
             if (!Boot(host, setup)) return ExitFailure;
             var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null);
@@ -109,7 +109,7 @@ public static class DesktopHost
         {
             host.Dispose();
             renderer.Dispose();
-            if (AudioReady) Raylib.CloseAudioDevice();
+            audio?.Dispose();
             AudioReady = false;
             if (windowOpen) Raylib.CloseWindow();
             sinks.Dispose();
