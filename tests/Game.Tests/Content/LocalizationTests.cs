@@ -103,6 +103,28 @@ public sealed class LocalizationTests
     }
 
     [Fact]
+    public void A_text_whose_refresh_handler_fails_does_not_keep_the_other_texts_in_the_old_language()
+    {
+        LocalizedText count = null!, greeting = null!;
+        using var host = Boot("en", screen =>
+        {
+            count = AddLabel(screen, "Count", "Test/Day");
+            greeting = AddLabel(screen, "Greeting", "Test/Greeting");
+        });
+        // A screen formats its number into the refreshed text, and one translation has a broken placeholder.
+        count.OnRefresh += () =>
+        {
+            if (Languages.Current!.LanguageCode == "es") _ = string.Format("Día {0", 3);
+        };
+
+        Languages.ChangeLanguage(Language("es"));
+
+        Assert.Equal("Hola", Shown(greeting));
+        Assert.Equal("es", Languages.Current!.LanguageCode);
+        Assert.True(Log.Contains("FormatException", LogLevel.Exception));
+    }
+
+    [Fact]
     public void A_disabled_text_keeps_its_text_until_it_is_enabled_again()
     {
         LocalizedText disabled = null!, hidden = null!;
