@@ -125,6 +125,31 @@ public sealed class LocalizationTests
     }
 
     [Fact]
+    public void A_text_shown_for_the_first_time_follows_a_language_change_made_before_its_first_frame()
+    {
+        LocalizedText late = null!;
+        using var host = Boot("en", screen =>
+        {
+            late = AddLabel(screen, "Late", "Test/Greeting");
+            late.SceneObject.SetActive(false);
+        });
+        var refreshes = 0;
+        late.OnRefresh += () => refreshes++;
+
+        // A click opens a screen and, later in the same frame, switches the language.
+        late.SceneObject.SetActive(true);
+        Languages.ChangeLanguage(Language("es"));
+        host.Step();
+
+        Assert.Equal("Hola", Shown(late));
+        Assert.Equal(2, refreshes);
+
+        Languages.ChangeLanguage(Language("en"));
+        Assert.Equal("Hello", Shown(late));
+        Assert.Equal(3, refreshes);
+    }
+
+    [Fact]
     public void A_disabled_text_keeps_its_text_until_it_is_enabled_again()
     {
         LocalizedText disabled = null!, hidden = null!;

@@ -14,6 +14,7 @@ public sealed class LocalizedText : Component
 {
     internal LocalizationKey key;
     LanguageManager? listenedTo;
+    LocalizationLanguage? shownLanguage;
 
     public LocalizationKey Key
     {
@@ -43,6 +44,7 @@ public sealed class LocalizedText : Component
         // A handler of the text's refresh formats numbers into it, so it must run even when the text is unchanged.
         if (text.Content == value) text.ForceRefresh();
         else text.Content = value;
+        shownLanguage = language;
         OnRefresh?.Invoke();
     }
 
@@ -57,6 +59,8 @@ public sealed class LocalizedText : Component
             return;
         }
         listenedTo.OnLanguageChanged += HandleLanguageChanged;
+        // A text first shown during a frame misses a language change made later in that frame, before it listens.
+        if (shownLanguage != null && shownLanguage != listenedTo.Current) Refresh();
     }
 
     protected override void OnDestroy()
