@@ -1,3 +1,4 @@
+using Engine.Objects;
 using Halvorne.Content;
 using MRB;
 using static Game.Tests.Content.ContentScene;
@@ -92,6 +93,21 @@ public sealed class MacroTests
 
         Assert.Equal("Ella dijo lo suyo.", Languages.Current!.Get("Test/Pronoun"));
         Assert.Empty(seams.Events);
+    }
+
+    [Fact]
+    public void A_refused_second_macro_manager_neither_overrides_the_gender_nor_reports_a_change_again()
+    {
+        using var seams = new MacroSeams();
+        using var host = Boot("en");
+        ContentSetup.AddManagers(new SceneObject("SecondCore"), Fixtures.Content);
+
+        MacroManager.Instance!.SetGender(Gender.Male);
+        Assert.Equal("He said his piece.", Languages.Current!.Get("Test/Pronoun"));
+
+        Languages.ChangeLanguage(Language("es"));
+        Assert.Equal("Él dijo lo suyo.", Languages.Current!.Get("Test/Pronoun"));
+        Assert.Equal([("mrb_change_language", "language", "Spanish")], seams.Events);
     }
 
     [Fact]

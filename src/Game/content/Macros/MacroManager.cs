@@ -99,7 +99,13 @@ public sealed partial class MacroManager : Component
         {
             foreach (var language in languageManager.GetAvailableLanguages())
             {
-                LocalizationLanguage.ExtraProcessing hook = key => ReplacePronounsAndMakeAccessible(key, globalGender);
+                LocalizationLanguage.ExtraProcessing hook = key =>
+                {
+                    // The last hook attached gives the lookup's result, so a refused second manager answers with
+                    // the instance's gender, which screens set through the instance.
+                    var owner = Instance ?? this;
+                    return owner.ReplacePronounsAndMakeAccessible(key, owner.globalGender);
+                };
                 language.OnSuccessfulGet += hook;
                 hooks.Add((language, hook));
             }
@@ -126,7 +132,8 @@ public sealed partial class MacroManager : Component
     {
         if (language != currentLanguage)
         {
-            SendLanguageEvent(language.LanguageCode == "en" ? "English" : "Spanish");
+            // Every manager hears the change; only the one in use reports it.
+            if ((Instance ?? this) == this) SendLanguageEvent(language.LanguageCode == "en" ? "English" : "Spanish");
             currentLanguage = language;
         }
         InstallBanks(languageManager?.Current ?? language);
