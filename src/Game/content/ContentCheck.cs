@@ -3,6 +3,7 @@ using System.Text;
 using Engine.Resources;
 using Halvorne.Content;
 using MRB.Data;
+using MRB.GeneratedSurvey;
 
 namespace MRB;
 
@@ -16,7 +17,7 @@ public sealed record ContentBreach(string Rule, string Where, string Message)
 /// Checks the rules the game relies on but cannot repair at run time: both languages hold every key with a
 /// text; gender brackets are well formed, with the three-way form in English only; every character shown is
 /// in the bundled font; every record file reads and every reference resolves; each note has at least two wrong
-/// wordings (the phone shows two); each policy has a note of its own.
+/// wordings (the phone shows two); each policy has a note of its own; every survey option is an issue or a policy.
 /// </summary>
 public static class ContentCheck
 {
@@ -38,6 +39,7 @@ public static class ContentCheck
             CheckFont(breaches, value.Record.ToString(), value.Field, value.Value);
         CheckNotes(breaches, records);
         CheckPolicies(breaches, records);
+        CheckSurveyOptions(breaches, records);
         return breaches;
     }
 
@@ -136,6 +138,14 @@ public static class ContentCheck
             else if (!owners.TryAdd(policy.Note, policy))
                 breaches.Add(new ContentBreach("policy", policy.ToString(), "shares " + policy.Note + " with " + owners[policy.Note]));
         }
+    }
+
+    static void CheckSurveyOptions(List<ContentBreach> breaches, RecordIndex records)
+    {
+        // Options are written with their type, so the reader takes any record; the survey shows only option roles.
+        foreach (var section in records.GetAll<SurveySection>())
+            foreach (var option in section.Options.Where(o => o is not IOption))
+                breaches.Add(new ContentBreach("survey", section.ToString(), "option " + option + " is neither an issue nor a policy"));
     }
 }
 

@@ -31,6 +31,8 @@ public sealed class ContentCheckTests
     [InlineData("note", "Note 'Lonely'", "has 0 wrong wordings")]
     [InlineData("policy", "Policy 'NoNote'", "has no note")]
     [InlineData("policy", "Policy 'Second'", "shares Note 'Twin' with Policy 'First'")]
+    [InlineData("survey", "SurveySection 'OddOptions'", "option Note 'Lonely' is neither an issue nor a policy")]
+    [InlineData("survey", "SurveySection 'OddOptions'", "option Race 'R1' is neither an issue nor a policy")]
     public void The_check_reports_each_planted_breach(string rule, string where, string message)
     {
         var breaches = Check(Fixtures.Broken);
