@@ -17,7 +17,8 @@ public sealed record ContentBreach(string Rule, string Where, string Message)
 /// Checks the rules the game relies on but cannot repair at run time: both languages hold every key with a
 /// text; gender brackets are well formed, with the three-way form in English only; every character shown is
 /// in the bundled font; every record file reads and every reference resolves; each note has at least two wrong
-/// wordings (the phone shows two); each policy has a note of its own; every survey option is an issue or a policy.
+/// wordings (the phone shows two); each policy has a note of its own, and no two research records share one;
+/// every survey option is an issue or a policy.
 /// </summary>
 public static class ContentCheck
 {
@@ -39,6 +40,7 @@ public static class ContentCheck
             CheckFont(breaches, value.Record.ToString(), value.Field, value.Value);
         CheckNotes(breaches, records);
         CheckPolicies(breaches, records);
+        CheckResearch(breaches, records);
         CheckSurveyOptions(breaches, records);
         return breaches;
     }
@@ -138,6 +140,15 @@ public static class ContentCheck
             else if (!owners.TryAdd(policy.Note, policy))
                 breaches.Add(new ContentBreach("policy", policy.ToString(), "shares " + policy.Note + " with " + owners[policy.Note]));
         }
+    }
+
+    static void CheckResearch(List<ContentBreach> breaches, RecordIndex records)
+    {
+        // A note finds the one research record that carries it, so two records cannot share one.
+        var owners = new Dictionary<Note, Research>();
+        foreach (var research in records.GetAll<Research>())
+            if (research.Note != null && !owners.TryAdd(research.Note, research))
+                breaches.Add(new ContentBreach("research", research.ToString(), "shares " + research.Note + " with " + owners[research.Note]));
     }
 
     static void CheckSurveyOptions(List<ContentBreach> breaches, RecordIndex records)

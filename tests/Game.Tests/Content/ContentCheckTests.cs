@@ -31,6 +31,7 @@ public sealed class ContentCheckTests
     [InlineData("note", "Note 'Lonely'", "has 0 wrong wordings")]
     [InlineData("policy", "Policy 'NoNote'", "has no note")]
     [InlineData("policy", "Policy 'Second'", "shares Note 'Twin' with Policy 'First'")]
+    [InlineData("research", "Research 'BridgeAgain'", "shares Note 'Lonely' with Research 'Bridge'")]
     [InlineData("survey", "SurveySection 'OddOptions'", "option Note 'Lonely' is neither an issue nor a policy")]
     [InlineData("survey", "SurveySection 'OddOptions'", "option Race 'R1' is neither an issue nor a policy")]
     public void The_check_reports_each_planted_breach(string rule, string where, string message)
@@ -47,6 +48,7 @@ public sealed class ContentCheckTests
 
         Assert.DoesNotContain(breaches, b => b.Where.Contains("Test/FourForms") && b.Where.StartsWith("es"));
         Assert.DoesNotContain(breaches, b => b.Where.Contains("Twin"));
+        Assert.DoesNotContain(breaches, b => b.Where == "Research 'NoNote'" || b.Where == "Research 'Bridge'");
         Assert.DoesNotContain(breaches, b => b.Rule == "record" && b.Message.Contains("is missing; the default is kept"));
     }
 
