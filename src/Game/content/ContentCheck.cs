@@ -16,9 +16,9 @@ public sealed record ContentBreach(string Rule, string Where, string Message)
 /// <summary>
 /// Checks the rules the game relies on but cannot repair at run time: both languages hold every key with a
 /// text; gender brackets are well formed, with the three-way form in English only; every character shown is
-/// in the bundled font; every record file reads and every reference resolves; each note has at least two wrong
-/// wordings (the phone shows two); each policy has a note of its own, and no two research records share one;
-/// every survey option is an issue or a policy.
+/// in the bundled font; every record file reads and every reference resolves; each note has at least two
+/// different wrong wordings, none of them itself (the phone shows two beside it); each policy has a note of its
+/// own, and no two research records share one; every survey option is an issue or a policy.
 /// </summary>
 public static class ContentCheck
 {
@@ -126,8 +126,15 @@ public static class ContentCheck
     static void CheckNotes(List<ContentBreach> breaches, RecordIndex records)
     {
         foreach (var note in records.GetAll<Note>())
+        {
             if (note.WrongContent.Count < 2)
                 breaches.Add(new ContentBreach("note", note.ToString(), "has " + note.WrongContent.Count + " wrong wordings; at least two are needed"));
+            // The phone shows the note beside two of its wrong wordings: a repeat or the note itself would show one answer twice.
+            if (note.WrongContent.Contains(note))
+                breaches.Add(new ContentBreach("note", note.ToString(), "is one of its own wrong wordings"));
+            foreach (var repeated in note.WrongContent.GroupBy(w => w).Where(g => g.Count() > 1))
+                breaches.Add(new ContentBreach("note", note.ToString(), "shows " + repeated.Key + " twice among its wrong wordings"));
+        }
     }
 
     static void CheckPolicies(List<ContentBreach> breaches, RecordIndex records)

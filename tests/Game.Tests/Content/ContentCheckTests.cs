@@ -29,6 +29,8 @@ public sealed class ContentCheckTests
     [InlineData("record", "Note 'Lonely'", "refers to Note 'Ghost', which is not loaded")]
     [InlineData("record", "Mystery", "no record type of this name")]
     [InlineData("note", "Note 'Lonely'", "has 0 wrong wordings")]
+    [InlineData("note", "Note 'Echo'", "shows Note 'Twin' twice among its wrong wordings")]
+    [InlineData("note", "Note 'Mirror'", "is one of its own wrong wordings")]
     [InlineData("policy", "Policy 'NoNote'", "has no note")]
     [InlineData("policy", "Policy 'Second'", "shares Note 'Twin' with Policy 'First'")]
     [InlineData("research", "Research 'BridgeAgain'", "shares Note 'Lonely' with Research 'Bridge'")]
