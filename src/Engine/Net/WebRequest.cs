@@ -59,8 +59,8 @@ public static class WebRequest
 
         var request = Build(method, uri!, body, headers);
         var limit = timeout;
-        MainThreadQueue.BeginBackground();
-        _ = Task.Run(() => RunAsync(request, limit, operation));
+        var work = MainThreadQueue.BeginBackground();
+        _ = Task.Run(() => RunAsync(request, limit, operation, work));
         return operation;
     }
 
@@ -80,7 +80,7 @@ public static class WebRequest
         return request;
     }
 
-    static async Task RunAsync(HttpRequestMessage request, TimeSpan limit, WebRequestOperation operation)
+    static async Task RunAsync(HttpRequestMessage request, TimeSpan limit, WebRequestOperation operation, BackgroundWork work)
     {
         WebReply reply;
         try
@@ -96,14 +96,7 @@ public static class WebRequest
         {
             request.Dispose();
         }
-        try
-        {
-            MainThreadQueue.Post(() => Deliver(operation, reply));
-        }
-        finally
-        {
-            MainThreadQueue.EndBackground();
-        }
+        work.Finish(() => Deliver(operation, reply));
     }
 
     static async Task<WebReply> ExchangeAsync(HttpRequestMessage request, TimeSpan limit)
