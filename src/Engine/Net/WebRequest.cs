@@ -18,6 +18,9 @@ public static class WebRequest
     /// <summary>Larger replies fail; nothing the game asks for comes near it.</summary>
     public const int MaxReplyBytes = 16 * 1024 * 1024;
 
+    // The longest delay a cancellation timer takes; a longer time-out would fail every request on its background thread.
+    static readonly TimeSpan longestTimeout = TimeSpan.FromMilliseconds(uint.MaxValue - 1);
+
     static readonly Lazy<HttpClient> client = new(CreateClient);
     static TimeSpan timeout = DefaultTimeout;
 
@@ -27,7 +30,7 @@ public static class WebRequest
         get => timeout;
         set
         {
-            if (value <= TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan)
+            if (value <= TimeSpan.Zero || value > longestTimeout)
             {
                 Log.Warning($"Web request time-out {value} refused; keeping {timeout}.");
                 return;
