@@ -5,16 +5,17 @@ namespace Engine.Scenes;
 /// <summary>
 /// Loads and unloads scenes. Loads are additive and complete at step 3 of the frame after they were asked for:
 /// the scene is built, its objects wake depth first, then <see cref="SceneLoaded"/> is raised. Unloads complete the
-/// same way: every object of the scene is disabled and destroyed, then <see cref="SceneUnloaded"/> is raised.
-/// New root objects go to the scene being built, else to the active scene. Additive loads never change the
-/// active scene; only <see cref="SetActiveScene"/> does.
+/// same way: every object of the scene is disabled and destroyed (with any its notifications create), then
+/// <see cref="SceneUnloaded"/> is raised. Requests of every kind complete in the order asked. A listener that
+/// throws is logged and the others still hear the event. New root objects go to the scene being built, else to the
+/// active scene. Additive loads never change the active scene; only <see cref="SetActiveScene"/> does.
 /// </summary>
 public static class SceneManager
 {
-    static readonly Dictionary<string, SceneDefinition> definitions = new(StringComparer.Ordinal);
-    static readonly List<Scene> loaded = new();
     enum Request { Load, Unload, Release }
 
+    static readonly Dictionary<string, SceneDefinition> definitions = new(StringComparer.Ordinal);
+    static readonly List<Scene> loaded = new();
     // One list for every kind, so requests complete in the order they were asked.
     static readonly List<(Request kind, SceneDefinition? def, Scene? scene, SceneOperation op, int frame)> pending = new();
     static Scene? building;
