@@ -28,15 +28,14 @@ public sealed class AudioClipRequest : IWaitable
     internal static AudioClipRequest Start(string path, AudioType type)
     {
         var request = new AudioClipRequest(path, type);
-        MainThreadQueue.BeginBackground();
+        var work = MainThreadQueue.BeginBackground();
         Task.Run(() =>
         {
             AudioClip? clip = null;
             string error;
             try { clip = AudioClip.Read(path, type, out error); }
             catch (Exception e) { error = e.Message; }
-            MainThreadQueue.Post(() => request.Complete(clip, error));
-            MainThreadQueue.EndBackground();
+            work.Finish(() => request.Complete(clip, error));
         });
         return request;
     }

@@ -41,18 +41,41 @@ public static class Json
         try
         {
             node = JsonNode.Parse(text, nodeOptions: null, documentOptions);
+            // An escape may name half a surrogate pair ("\ud800"): the parser lets most of them through, but every
+            // later read of that text throws, far from here. Reading every name and string once makes it a failure here.
+            ReadAllText(node);
             error = string.Empty;
             return true;
         }
         catch (JsonException e)
         {
             error = e.Message;
-            return false;
         }
         catch (ArgumentException e)
         {
             error = e.Message;
-            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            error = "a name or string is not valid Unicode text (half of a surrogate pair)";
+        }
+        node = null;
+        return false;
+    }
+
+    static void ReadAllText(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var (_, member) in obj) ReadAllText(member);
+                break;
+            case JsonArray array:
+                foreach (var item in array) ReadAllText(item);
+                break;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                value.GetValue<string>();
+                break;
         }
     }
 

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// Input that tests and tools script. Calls queue what the next polled frame sees: <see cref="Press"/> makes the
-/// button go down in the next frame and stay held; <see cref="Release"/> lets it go up; <see cref="Click"/> is a press
-/// in one frame and a release in the following one. Keys work the same way; typed text arrives in one frame.
+/// Input that tests and tools script. Calls queue what the next polled frame sees: <see cref="MovePointer(Vector2)"/>
+/// moves the pointer; <see cref="Press"/> makes the button go down in the next frame and stay held; <see cref="Release"/>
+/// lets it go up; <see cref="Click"/> is a press in one frame and a release in the following one, and begins a frame
+/// of its own when the frame being queued already presses or releases, so clicks queued back to back stay apart.
+/// Keys work the same way; typed text arrives in one frame.
 /// </summary>
 public sealed class SyntheticInput : IInputSource
 {
@@ -13,6 +15,7 @@ public sealed class SyntheticInput : IInputSource
     readonly HashSet<PointerButton> held = new();
     readonly HashSet<Key> keysHeld = new();
     Vector2 pointer = new(-1, -1);
+    bool batchHasButtons;
 
     sealed class Builder
     {
@@ -26,20 +29,38 @@ public sealed class SyntheticInput : IInputSource
 
     static readonly Action<Builder> FrameBreak = _ => { };
 
+    /// <summary>Where the pointer was in the last polled frame.</summary>
     public Vector2 PointerPosition => pointer;
 
-    public void MovePointer(Vector2 position) => pointer = position;
-    public void MovePointer(float x, float y) => pointer = new Vector2(x, y);
+    public void MovePointer(Vector2 position) => pending.Enqueue(_ => pointer = position);
+    public void MovePointer(float x, float y) => MovePointer(new Vector2(x, y));
 
-    public void Press(PointerButton button = PointerButton.Primary) => pending.Enqueue(b => { b.Down.Add(button); held.Add(button); });
-    public void Release(PointerButton button = PointerButton.Primary) => pending.Enqueue(b => { b.Up.Add(button); held.Remove(button); });
+    public void Press(PointerButton button = PointerButton.Primary)
+    {
+        batchHasButtons = true;
+        pending.Enqueue(b => { b.Down.Add(button); held.Add(button); });
+    }
+
+    public void Release(PointerButton button = PointerButton.Primary)
+    {
+        batchHasButtons = true;
+        pending.Enqueue(b => { b.Up.Add(button); held.Remove(button); });
+    }
+
+    void BreakFrame()
+    {
+        batchHasButtons = false;
+        pending.Enqueue(FrameBreak);
+    }
 
     /// <summary>Moves to <paramref name="position"/>, presses in the next frame and releases in the one after.</summary>
     public void Click(Vector2 position, PointerButton button = PointerButton.Primary)
     {
+        // Sharing a frame with an earlier release would make this press and that release one frame's edges.
+        if (batchHasButtons) BreakFrame();
         MovePointer(position);
         Press(button);
-        pending.Enqueue(FrameBreak);
+        BreakFrame();
         Release(button);
     }
 
@@ -52,7 +73,7 @@ public sealed class SyntheticInput : IInputSource
     public void TapKey(Key key)
     {
         KeyDown(key);
-        pending.Enqueue(FrameBreak);
+        BreakFrame();
         KeyUp(key);
     }
 
@@ -71,6 +92,7 @@ public sealed class SyntheticInput : IInputSource
             if (ReferenceEquals(action, FrameBreak)) break;
             action(b);
         }
+        if (pending.Count == 0) batchHasButtons = false;
         return new InputSnapshot
         {
             PointerPosition = pointer,

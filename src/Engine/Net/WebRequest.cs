@@ -18,6 +18,9 @@ public static class WebRequest
     /// <summary>Larger replies fail; nothing the game asks for comes near it.</summary>
     public const int MaxReplyBytes = 16 * 1024 * 1024;
 
+    // The longest delay a cancellation timer takes; a longer time-out would fail every request on its background thread.
+    static readonly TimeSpan longestTimeout = TimeSpan.FromMilliseconds(uint.MaxValue - 1);
+
     static readonly Lazy<HttpClient> client = new(CreateClient);
     static TimeSpan timeout = DefaultTimeout;
 
@@ -27,7 +30,7 @@ public static class WebRequest
         get => timeout;
         set
         {
-            if (value <= TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan)
+            if (value <= TimeSpan.Zero || value > longestTimeout)
             {
                 Log.Warning($"Web request time-out {value} refused; keeping {timeout}.");
                 return;
@@ -59,8 +62,8 @@ public static class WebRequest
 
         var request = Build(method, uri!, body, headers);
         var limit = timeout;
-        MainThreadQueue.BeginBackground();
-        _ = Task.Run(() => RunAsync(request, limit, operation));
+        var work = MainThreadQueue.BeginBackground();
+        _ = Task.Run(() => RunAsync(request, limit, operation, work));
         return operation;
     }
 
@@ -80,7 +83,7 @@ public static class WebRequest
         return request;
     }
 
-    static async Task RunAsync(HttpRequestMessage request, TimeSpan limit, WebRequestOperation operation)
+    static async Task RunAsync(HttpRequestMessage request, TimeSpan limit, WebRequestOperation operation, BackgroundWork work)
     {
         WebReply reply;
         try
@@ -96,14 +99,7 @@ public static class WebRequest
         {
             request.Dispose();
         }
-        try
-        {
-            MainThreadQueue.Post(() => Deliver(operation, reply));
-        }
-        finally
-        {
-            MainThreadQueue.EndBackground();
-        }
+        work.Finish(() => Deliver(operation, reply));
     }
 
     static async Task<WebReply> ExchangeAsync(HttpRequestMessage request, TimeSpan limit)

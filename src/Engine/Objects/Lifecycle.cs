@@ -95,8 +95,14 @@ internal static class Lifecycle
 
     public static void ActivationChanged(SceneObject o, bool wasActive)
     {
-        if (IsBuilding) { if (!touchedDuringBuild.Contains(o)) touchedDuringBuild.Add(o); return; }
         var nowActive = o.ActiveInHierarchy;
+        // Only waking waits for the build to end. Components that already had OnEnable must hear OnDisable now:
+        // the wake at the end of the build skips an inactive subtree, so a deferred disable would never come.
+        if (nowActive && IsBuilding)
+        {
+            if (!touchedDuringBuild.Contains(o)) touchedDuringBuild.Add(o);
+            return;
+        }
         if (wasActive == nowActive) return;
         if (nowActive) WakeTree(o);
         else DisableTree(o);

@@ -36,10 +36,11 @@ public class Transform
         }
     }
 
+    // In System.Numerics "a * b" turns by b first, then by a; the local turn comes first, as in WorldMatrix.
     public Quaternion Rotation
     {
-        get => Parent is { } p ? LocalRotation * p.Rotation : LocalRotation;
-        set => LocalRotation = Parent is { } p ? value * Quaternion.Inverse(p.Rotation) : value;
+        get => Parent is { } p ? p.Rotation * LocalRotation : LocalRotation;
+        set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
     }
 
     public Vector3 LossyScale => Parent is { } p ? LocalScale * p.LossyScale : LocalScale;

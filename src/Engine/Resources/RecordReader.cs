@@ -107,6 +107,12 @@ public sealed class RecordReader
             Report(new RecordProblem(RecordProblemKind.Unreadable, where, "not valid JSON: " + e.Message));
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // Thrown on reading a name or string whose escape names half of a surrogate pair ("\ud800").
+            Report(new RecordProblem(RecordProblemKind.Unreadable, where, "a name or string is not valid Unicode text"));
+            return null;
+        }
         var record = format.Read(root, assetName, context);
         if (!records.TryGetValue(typeName, out var ofType))
             records[typeName] = ofType = new Dictionary<string, ContentRecord>(StringComparer.Ordinal);

@@ -30,6 +30,7 @@ internal sealed class Routine
     public readonly int Generation;
     public readonly Stack<IEnumerator> Stack = new();
     public bool Finished;
+    public bool Stepping;
     public WaitKind Wait;
     public double ResumeAt;
     public Func<bool>? Condition;
@@ -41,7 +42,8 @@ internal sealed class Routine
 /// Runs the routines of every component. Starting a routine runs its first step at once. A routine that yields
 /// resumes at step 7 of a later frame (next frame, seconds, a condition, a waitable operation or another routine),
 /// or at step 11 of the same frame for an end-of-frame wait. A routine whose owner is disabled or destroyed is stopped.
-/// Exceptions thrown by a routine end that routine and are logged.
+/// Exceptions thrown by a routine end that routine and are logged. A stopped routine's enumerators are disposed, so
+/// its <c>finally</c> blocks and <c>using</c> scopes run; one that stops itself is disposed once its step returns.
 /// </summary>
 internal static class RoutineRunner
 {
@@ -70,6 +72,18 @@ internal static class RoutineRunner
         r.Finished = true;
         running.Remove(r);
         r.Owner.Routines?.Remove(r);
+        // An enumerator cannot be disposed while it is running; Advance disposes it when the step returns.
+        if (!r.Stepping) DisposeStack(r);
+    }
+
+    static void DisposeStack(Routine r)
+    {
+        while (r.Stack.Count > 0)
+        {
+            if (r.Stack.Pop() is not IDisposable disposable) continue;
+            try { disposable.Dispose(); }
+            catch (Exception e) { Log.Exception(e, r.Owner); }
+        }
     }
 
     public static void StopAll(Component owner)
@@ -126,14 +140,23 @@ internal static class RoutineRunner
         {
             var top = r.Stack.Peek();
             bool moved;
+            r.Stepping = true;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
+                r.Stepping = false;
                 Log.Exception(e, r.Owner);
                 Stop(r);
+                DisposeStack(r);
                 return;
             }
-            if (r.Finished) return; // stopped from inside its own step
+            r.Stepping = false;
+            if (r.Finished)
+            {
+                // Stopped from inside its own step.
+                DisposeStack(r);
+                return;
+            }
             if (!moved)
             {
                 r.Stack.Pop();

@@ -65,17 +65,35 @@ public enum LoadSceneMode
     Additive,
 }
 
-/// <summary>A scene load, unload or asset release that completes on a later frame.</summary>
+/// <summary>
+/// A scene load, unload or asset release that completes on a later frame. A <see cref="Completed"/> handler added
+/// after completion (an unknown scene's operation is complete when returned) runs at once.
+/// </summary>
 public sealed class SceneOperation : Routines.IWaitable
 {
+    Action<SceneOperation>? completed;
+
     public bool IsDone { get; internal set; }
     public Scene? Scene { get; internal set; }
     public float Progress => IsDone ? 1f : 0f;
-    public event Action<SceneOperation>? Completed;
+
+    public event Action<SceneOperation>? Completed
+    {
+        add
+        {
+            if (value == null) return;
+            if (IsDone) SceneManager.Notify(value, h => h(this));
+            else completed += value;
+        }
+        remove => completed -= value;
+    }
 
     internal void Complete()
     {
+        if (IsDone) return;
         IsDone = true;
-        Completed?.Invoke(this);
+        var handlers = completed;
+        completed = null;
+        SceneManager.Notify(handlers, h => h(this));
     }
 }

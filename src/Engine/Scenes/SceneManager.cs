@@ -5,17 +5,19 @@ namespace Engine.Scenes;
 /// <summary>
 /// Loads and unloads scenes. Loads are additive and complete at step 3 of the frame after they were asked for:
 /// the scene is built, its objects wake depth first, then <see cref="SceneLoaded"/> is raised. Unloads complete the
-/// same way: every object of the scene is disabled and destroyed, then <see cref="SceneUnloaded"/> is raised.
-/// New root objects go to the scene being built, else to the active scene. Additive loads never change the
-/// active scene; only <see cref="SetActiveScene"/> does.
+/// same way: every object of the scene is disabled and destroyed (with any its notifications create), then
+/// <see cref="SceneUnloaded"/> is raised. Requests of every kind complete in the order asked. A listener that
+/// throws is logged and the others still hear the event. New root objects go to the scene being built, else to the
+/// active scene. Additive loads never change the active scene; only <see cref="SetActiveScene"/> does.
 /// </summary>
 public static class SceneManager
 {
+    enum Request { Load, Unload, Release }
+
     static readonly Dictionary<string, SceneDefinition> definitions = new(StringComparer.Ordinal);
     static readonly List<Scene> loaded = new();
-    static readonly List<(SceneDefinition def, SceneOperation op, int frame)> pendingLoads = new();
-    static readonly List<(Scene scene, SceneOperation op, int frame)> pendingUnloads = new();
-    static readonly List<(SceneOperation op, int frame)> pendingReleases = new();
+    // One list for every kind, so requests complete in the order they were asked.
+    static readonly List<(Request kind, SceneDefinition? def, Scene? scene, SceneOperation op, int frame)> pending = new();
     static Scene? building;
 
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
@@ -54,7 +56,7 @@ public static class SceneManager
             op.Complete();
             return op;
         }
-        pendingLoads.Add((def, op, Time.FrameCount));
+        pending.Add((Request.Load, def, null, op, Time.FrameCount));
         return op;
     }
 
@@ -74,7 +76,7 @@ public static class SceneManager
     public static SceneOperation UnloadSceneAsync(Scene scene)
     {
         var op = new SceneOperation { Scene = scene };
-        pendingUnloads.Add((scene, op, Time.FrameCount));
+        pending.Add((Request.Unload, null, scene, op, Time.FrameCount));
         return op;
     }
 
@@ -89,7 +91,7 @@ public static class SceneManager
     public static SceneOperation ReleaseUnusedAssetsAsync()
     {
         var op = new SceneOperation();
-        pendingReleases.Add((op, Time.FrameCount));
+        pending.Add((Request.Release, null, null, op, Time.FrameCount));
         return op;
     }
 
@@ -101,7 +103,7 @@ public static class SceneManager
         var scene = Build(def);
         ActiveScene ??= scene;
         Log.Info($"[Scenes] Loaded '{scene.Name}' as the first scene");
-        SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+        Notify(SceneLoaded, h => h(scene, LoadSceneMode.Single));
         return scene;
     }
 
@@ -127,40 +129,53 @@ public static class SceneManager
     internal static void ProcessPending()
     {
         var frame = Time.FrameCount;
-        foreach (var p in pendingLoads.Where(p => p.frame < frame).ToArray())
+        foreach (var p in pending.Where(p => p.frame < frame).ToArray())
         {
-            pendingLoads.Remove(p);
-            var scene = Build(p.def);
-            p.op.Scene = scene;
-            Log.Info($"[Scenes] Loaded '{scene.Name}'");
-            SceneLoaded?.Invoke(scene, LoadSceneMode.Additive);
+            pending.Remove(p);
+            switch (p.kind)
+            {
+                case Request.Load:
+                    var scene = Build(p.def!);
+                    p.op.Scene = scene;
+                    Log.Info($"[Scenes] Loaded '{scene.Name}'");
+                    Notify(SceneLoaded, h => h(scene, LoadSceneMode.Additive));
+                    break;
+                case Request.Unload:
+                    Unload(p.scene!);
+                    break;
+                case Request.Release:
+                    Log.Info("[Scenes] Released unused assets");
+                    Notify(ReleasingUnusedAssets, h => h());
+                    break;
+            }
             p.op.Complete();
         }
-        foreach (var p in pendingUnloads.Where(p => p.frame < frame).ToArray())
+    }
+
+    // Game code listens here; a faulty listener is logged and must neither stop the others nor the frame.
+    internal static void Notify<T>(T? handlers, Action<T> invoke) where T : Delegate
+    {
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
         {
-            pendingUnloads.Remove(p);
-            Unload(p.scene);
-            p.op.Complete();
-        }
-        foreach (var p in pendingReleases.Where(p => p.frame < frame).ToArray())
-        {
-            pendingReleases.Remove(p);
-            Log.Info("[Scenes] Released unused assets");
-            ReleasingUnusedAssets?.Invoke();
-            p.op.Complete();
+            try { invoke((T)handler); }
+            catch (Exception e) { Log.Exception(e); }
         }
     }
 
     static void Unload(Scene scene)
     {
         if (!scene.IsLoaded) return;
-        foreach (var root in scene.RawRoots.ToArray())
-            Lifecycle.DestroyImmediate(root);
+        // An OnDisable or OnDestroy may create objects, and while this scene is active they become its roots;
+        // they go with it, or they would live on, updating, in a scene no lookup sees.
+        for (var pass = 0; scene.RawRoots.Count > 0 && pass < 100; pass++)
+            foreach (var root in scene.RawRoots.ToArray())
+                Lifecycle.DestroyImmediate(root);
         scene.IsLoaded = false;
         loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = loaded.FirstOrDefault();
         Log.Info($"[Scenes] Unloaded '{scene.Name}'");
-        SceneUnloaded?.Invoke(scene);
+        Notify(SceneUnloaded, h => h(scene));
     }
 
     /// <summary>Every live component of type T in the loaded scenes, scene by scene, depth first.</summary>
@@ -175,15 +190,13 @@ public static class SceneManager
 
     public static T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
 
-    public static bool HasPendingWork => pendingLoads.Count > 0 || pendingUnloads.Count > 0 || pendingReleases.Count > 0;
+    public static bool HasPendingWork => pending.Count > 0;
 
     internal static void Reset()
     {
         foreach (var scene in loaded) scene.IsLoaded = false;
         loaded.Clear();
-        pendingLoads.Clear();
-        pendingUnloads.Clear();
-        pendingReleases.Clear();
+        pending.Clear();
         definitions.Clear();
         ActiveScene = null;
         building = null;

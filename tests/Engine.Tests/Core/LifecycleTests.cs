@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Tests.Core;
 
@@ -172,5 +173,44 @@ public class LifecycleTests
         });
         using (host)
             Assert.Equal("scene data", seen);
+    }
+
+    [Theory]
+    [InlineData("deactivated")]
+    [InlineData("moved under an inactive copy")]
+    public void An_awake_object_switched_off_while_a_template_builds_hears_OnDisable_at_once_and_OnEnable_when_back(string how)
+    {
+        SceneObject? list = null, panel = null;
+        var (host, journal) = Boot((s, j) =>
+        {
+            list = new SceneObject("List");
+            panel = new SceneObject("Panel");
+            Add(panel, j);
+        });
+        using (host)
+        {
+            host.Step();
+            journal.Clear();
+            var row = new ObjectTemplate("Row", parent =>
+            {
+                var copy = new SceneObject("Row", parent);
+                if (how == "deactivated")
+                {
+                    panel!.SetActive(false);
+                }
+                else
+                {
+                    copy.SetActive(false);
+                    panel!.SetParent(copy);
+                }
+                return copy;
+            });
+            var built = row.Instantiate(list!);
+            Assert.Equal(new[] { "Panel.OnDisable" }, journal);
+
+            if (how == "deactivated") panel!.SetActive(true);
+            else built.SetActive(true);
+            Assert.Equal(new[] { "Panel.OnDisable", "Panel.OnEnable" }, journal);
+        }
     }
 }

@@ -199,4 +199,57 @@ public class RoutineTests
             Assert.True(values.Zip(values.Skip(1)).All(p => p.Second >= p.First));
         }
     }
+
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("itself")]
+    [InlineData("owner disabled")]
+    [InlineData("owner destroyed")]
+    [InlineData("stop all from another routine")]
+    [InlineData("a later step throws")]
+    public void A_stopped_routine_runs_the_cleanup_of_every_enumerator_on_its_stack_once(string how)
+    {
+        var owner = NewHost(out var host);
+        using (host)
+        {
+            var log = new List<string>();
+            var handle = RoutineHandle.None;
+            IEnumerator Inner()
+            {
+                try
+                {
+                    yield return null;
+                    if (how == "itself") handle.Stop();
+                    if (how == "a later step throws") throw new InvalidOperationException("inner fault");
+                    log.Add("inner went on");
+                    yield return null;
+                    yield return new WaitUntil(() => false);
+                }
+                finally { log.Add("inner cleanup"); }
+            }
+            IEnumerator Outer()
+            {
+                try { yield return Inner(); }
+                finally { log.Add("outer cleanup"); }
+            }
+            IEnumerator StopAllOnce()
+            {
+                yield return null;
+                owner.StopAllRoutines();
+            }
+
+            // Started first, so it resumes first and stops the other in the middle of the resume pass.
+            if (how == "stop all from another routine") owner.RunWith(StopAllOnce());
+            handle = owner.RunWith(Outer());
+            if (how == "handle") handle.Stop();
+            if (how == "owner disabled") owner.Enabled = false;
+            if (how == "owner destroyed") owner.SceneObject.Destroy();
+            host.Step(3);
+
+            Assert.False(handle.IsRunning);
+            // A routine that stops itself still finishes the step it is in.
+            var expected = how == "itself" ? new[] { "inner went on", "inner cleanup", "outer cleanup" } : new[] { "inner cleanup", "outer cleanup" };
+            Assert.Equal(expected, log);
+        }
+    }
 }

@@ -87,4 +87,137 @@ public class SceneTests
         Assert.Null(op.Scene);
         Assert.True(Log.Contains("Nowhere", LogLevel.Error));
     }
+
+    /// <summary>Creates a root object with a recorder from one of its own notifications.</summary>
+    sealed class Spawner : Component
+    {
+        public string When = "";
+        public List<string> Journal = new();
+
+        void SpawnIf(string when)
+        {
+            if (When != when) return;
+            new SceneObject("Spawned").AddComponent<Recorder>().Journal = Journal;
+        }
+
+        protected override void OnDisable() => SpawnIf("OnDisable");
+        protected override void OnDestroy() => SpawnIf("OnDestroy");
+    }
+
+    [Theory]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void An_object_created_while_the_active_scene_unloads_goes_with_it(string when)
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        SceneManager.Register(new LambdaScene("Main", _ => { }));
+        SceneManager.Register(new LambdaScene("Extra", _ =>
+        {
+            var spawner = new SceneObject("Spawner").AddComponent<Spawner>();
+            spawner.When = when;
+            spawner.Journal = journal;
+        }));
+        host.Boot("Main");
+        SceneManager.LoadSceneAsync("Extra");
+        host.Step();
+        SceneManager.SetActiveScene(SceneManager.GetSceneByName("Extra")!);
+
+        SceneManager.UnloadSceneAsync("Extra");
+        host.Step();
+        journal.Clear();
+        host.Step(2);
+
+        Assert.Empty(journal);
+        Assert.DoesNotContain(Lifecycle.Live, c => c is Recorder);
+        Assert.Equal("Main", SceneManager.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void Loads_unloads_and_releases_asked_in_one_frame_complete_in_the_order_asked()
+    {
+        using var host = new HeadlessHost();
+        var events = new List<string>();
+        SceneManager.Register(new LambdaScene("A", _ => new SceneObject("InA")));
+        SceneManager.Register(new LambdaScene("B", _ => new SceneObject("InB")));
+        SceneManager.Register(new LambdaScene("C", _ => new SceneObject("InC")));
+        host.Boot("A");
+        SceneManager.LoadSceneAsync("B");
+        host.Step();
+        SceneManager.SceneLoaded += (s, _) => events.Add("loaded " + s.Name);
+        SceneManager.SceneUnloaded += s => events.Add("unloaded " + s.Name);
+        SceneManager.ReleasingUnusedAssets += () => events.Add("released");
+
+        SceneManager.UnloadSceneAsync("A");
+        SceneManager.ReleaseUnusedAssetsAsync();
+        SceneManager.LoadSceneAsync("C");
+        SceneManager.UnloadSceneAsync("B");
+        host.Step();
+
+        Assert.Equal(new[] { "unloaded A", "released", "loaded C", "unloaded B" }, events);
+    }
+
+    [Theory]
+    [InlineData("loaded")]
+    [InlineData("unloaded")]
+    [InlineData("released")]
+    [InlineData("completed")]
+    public void A_listener_that_throws_is_logged_and_neither_the_other_listeners_nor_the_frame_miss_out(string which)
+    {
+        using var host = new HeadlessHost();
+        var heard = new List<string>();
+        Recorder? main = null;
+        SceneManager.Register(new LambdaScene("Main", _ => main = new SceneObject("Main").AddComponent<Recorder>()));
+        SceneManager.Register(new LambdaScene("Extra", _ => { }));
+        host.Boot("Main");
+        host.Step();
+        if (which == "unloaded")
+        {
+            SceneManager.LoadSceneAsync("Extra");
+            host.Step();
+        }
+
+        void Fault() => throw new InvalidOperationException("listener fault");
+        SceneManager.SceneLoaded += (_, _) => { if (which == "loaded") Fault(); };
+        SceneManager.SceneUnloaded += _ => { if (which == "unloaded") Fault(); };
+        SceneManager.ReleasingUnusedAssets += () => { if (which == "released") Fault(); };
+        SceneManager.SceneLoaded += (_, _) => heard.Add("loaded");
+        SceneManager.SceneUnloaded += _ => heard.Add("unloaded");
+        SceneManager.ReleasingUnusedAssets += () => heard.Add("released");
+        var op = which switch
+        {
+            "unloaded" => SceneManager.UnloadSceneAsync("Extra"),
+            "released" => SceneManager.ReleaseUnusedAssetsAsync(),
+            _ => SceneManager.LoadSceneAsync("Extra"),
+        };
+        if (which == "completed") op.Completed += _ => Fault();
+        op.Completed += _ => heard.Add("completed");
+        main!.Journal.Clear();
+
+        host.Step();
+
+        Assert.True(op.IsDone);
+        Assert.Equal(which == "completed" ? "loaded" : which, heard[0]);
+        Assert.Equal("completed", heard[^1]);
+        Assert.True(Log.Contains("listener fault", LogLevel.Exception));
+        Assert.Contains("Main.Update", main.Journal);
+    }
+
+    [Fact]
+    public void A_completion_handler_added_after_the_operation_is_done_runs_at_once()
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register(new LambdaScene("A", _ => { }));
+        SceneManager.Register(new LambdaScene("B", _ => { }));
+        host.Boot("A");
+        var heard = new List<string>();
+
+        SceneManager.LoadSceneAsync("Nowhere").Completed += op => heard.Add("unknown scene=" + (op.Scene?.Name ?? "none"));
+        var load = SceneManager.LoadSceneAsync("B");
+        load.Completed += op => heard.Add("on time " + op.Scene!.Name);
+        host.Step();
+        load.Completed += op => heard.Add("late " + op.Scene!.Name);
+
+        Assert.Equal(new[] { "unknown scene=none", "on time B", "late B" }, heard);
+    }
 }

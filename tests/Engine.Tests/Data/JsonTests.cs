@@ -36,6 +36,10 @@ public class JsonTests
     [InlineData("{'a':1}")]
     [InlineData("{\"a\":1,\"a\":2}")]
     [InlineData("{\"outer\":{\"k\":1,\"k\":1}}")]
+    [InlineData("{\"a\":\"\\ud800\"}")]
+    [InlineData("{\"a\":[\"ok\",{\"b\":\"x\\udc00y\"}]}")]
+    [InlineData("{\"\\ud83d\":1}")]
+    [InlineData("\"\\udbff\\u0041\"")]
     public void Bad_text_is_a_false_result_with_an_error(string? text)
     {
         var ok = Json.TryParse(text, out var node, out var error);
@@ -43,6 +47,14 @@ public class JsonTests
         Assert.False(ok);
         Assert.Null(node);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void An_escaped_surrogate_pair_is_one_character_not_a_fault()
+    {
+        Assert.True(Json.TryParse("{\"\\ud83d\\uddf3\":\"\\ud83d\\uddf3\"}", out var node, out var error), error);
+
+        Assert.Equal("\U0001F5F3", Json.GetString(node!.AsObject(), "\U0001F5F3"));
     }
 
     [Fact]

@@ -202,11 +202,15 @@ public sealed class WebRequestTests : IDisposable
         Assert.True(log.Has(LogLevel.Exception, "handler fault"));
     }
 
-    [Fact]
-    public void A_time_out_that_is_not_positive_is_refused()
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-1.0)]
+    [InlineData(-0.001)]
+    [InlineData(50.0 * 24 * 3600)]
+    [InlineData(double.MaxValue)]
+    public void A_time_out_that_is_not_positive_or_longer_than_a_timer_can_wait_is_refused(double seconds)
     {
-        WebRequest.Timeout = TimeSpan.Zero;
-        WebRequest.Timeout = TimeSpan.FromSeconds(-1);
+        WebRequest.Timeout = seconds == double.MaxValue ? TimeSpan.MaxValue : TimeSpan.FromSeconds(seconds);
 
         Assert.Equal(WebRequest.DefaultTimeout, WebRequest.Timeout);
         Assert.True(log.Has(LogLevel.Warning, "time-out"));

@@ -77,6 +77,7 @@ public sealed class PreferencesTests : IDisposable
         { "nested object", Encoding.UTF8.GetBytes("{\"a\": {}}") },
         { "duplicate key", Encoding.UTF8.GetBytes("{\"a\": \"1\", \"a\": \"2\"}") },
         { "binary", [0x89, 0x50, 0x4E, 0x47, 0x00, 0xFF, 0x00, 0x01] },
+        { "half a surrogate pair", Encoding.UTF8.GetBytes("{\"a\": \"ok\", \"name\": \"\\ud800\"}") },
     };
 
     [Theory]

@@ -154,4 +154,30 @@ public class PointerEventTests
         Assert.Equal(11, clicks);
         Assert.True(Log.Contains("broken handler", LogLevel.Exception));
     }
+
+    [Theory]
+    [InlineData("left", "right", 1, 1)]
+    [InlineData("left", "left", 2, 0)]
+    public void Clicks_queued_back_to_back_each_land_where_they_were_aimed(string first, string second, int leftClicks, int rightClicks)
+    {
+        Button left = null!, right = null!;
+        using var host = Ui.Boot(() =>
+        {
+            var canvas = Ui.Canvas();
+            left = Ui.Button(canvas, "left", 100, 100);
+            right = Ui.Button(canvas, "right", 400, 100);
+        });
+        var heard = new Dictionary<string, int> { ["left"] = 0, ["right"] = 0 };
+        left.OnClick += () => heard["left"]++;
+        right.OnClick += () => heard["right"]++;
+        Vector2 Aim(string name) => name == "left" ? new Vector2(150, 120) : new Vector2(450, 120);
+
+        host.Input.Click(Aim(first));
+        host.Input.Click(Aim(second));
+        host.Step(4);
+
+        Assert.False(host.Input.HasPending);
+        Assert.Equal(leftClicks, heard["left"]);
+        Assert.Equal(rightClicks, heard["right"]);
+    }
 }
