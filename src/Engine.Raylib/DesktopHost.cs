@@ -80,7 +80,9 @@ public static class DesktopHost
         var windowOpen = false;
         try
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            // No multisampling: everything is drawn into the single-sampled canvas, so samples in the window would
+            // only multiply the cost of showing it.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(1280, 720, options.Title);
             windowOpen = Raylib.IsWindowReady();
             if (!windowOpen)

@@ -4,7 +4,8 @@ namespace Engine.RaylibHost;
 
 /// <summary>
 /// The shading of 3D primitives: Lambert with one fixed directional light plus ambient, in world space, over the
-/// material's diffuse colour times its texture (a white texel when the shape has no picture). Back faces flip
+/// material's diffuse colour (or the vertex colour, for boxes sent together) times its texture (a white texel
+/// when the shape has no picture); both variants share one lighting function, so they shade alike. Back faces flip
 /// their normal so two-sided shapes are lit the same from either side. Desktop GL 3.3 only. A shader that does
 /// not compile is logged and the backend's unlit default is used instead, so shapes still show in flat colour.
 /// </summary>
@@ -30,6 +31,18 @@ internal static class LitShader
     // The light comes from above, a little to the right and in front of a camera looking down -Z, so the top,
     // front and right faces of a box each get a different shade and every shape reads as solid, while the floor
     // and the wall facing the camera stay close to their palette colours.
+    const string Lighting = """
+        const vec3 towardsLight = normalize(vec3(0.4, 1.0, 0.7));
+        const float ambient = 0.55;
+        vec4 lit(vec4 texel, vec4 base, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            if (!gl_FrontFacing) n = -n;
+            float diffuse = max(dot(n, towardsLight), 0.0);
+            return vec4(texel.rgb * base.rgb * (ambient + (1.0 - ambient) * diffuse), texel.a * base.a);
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -37,27 +50,64 @@ internal static class LitShader
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
-        const vec3 towardsLight = normalize(vec3(0.4, 1.0, 0.7));
-        const float ambient = 0.55;
+
+        """ + Lighting + """
+
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float diffuse = max(dot(n, towardsLight), 0.0);
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec3 lit = texel.rgb * colDiffuse.rgb * (ambient + (1.0 - ambient) * diffuse);
-            finalColor = vec4(lit, texel.a * colDiffuse.a);
+            finalColor = lit(texture(texture0, fragTexCoord), colDiffuse, fragNormal);
         }
         """;
 
-    /// <summary>Compiles the shader from the given sources; null (logged) when the driver refuses it.</summary>
-    public static unsafe Shader? Load(string vertex, string fragment)
+    /// <summary>
+    /// The same shading for shapes whose colour comes with each vertex and whose normals are already in world
+    /// space (boxes sent together, drawn with an identity model matrix).
+    /// </summary>
+    public const string VertexColoured = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FragmentColoured = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        """ + Lighting + """
+
+        void main()
+        {
+            finalColor = lit(texture(texture0, fragTexCoord), fragColor, fragNormal);
+        }
+        """;
+
+    const string UnlitFallback = "The 3D lighting shader did not compile; shapes are drawn unlit in flat colour.";
+
+    /// <summary>Compiles the shader from the given sources; null (logged with <paramref name="failure"/>) when the driver refuses it.</summary>
+    public static unsafe Shader? Load(string vertex, string fragment, string failure = UnlitFallback)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         // A failed compile hands back the default shader rather than an invalid one.
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Error("The 3D lighting shader did not compile; shapes are drawn unlit in flat colour.");
+            Log.Error(failure);
             return null;
         }
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");

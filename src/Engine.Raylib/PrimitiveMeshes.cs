@@ -8,14 +8,17 @@ namespace Engine.RaylibHost;
 /// The GPU meshes of the unit primitives (sizes in <see cref="PrimitiveShapes"/>) and the one material they are
 /// drawn with. Built once, after the window exists, and freed with the renderer. Meshes from the backend's
 /// generators are re-centred on their bounding box, since some of them (the cylinder) start at their base; a
-/// generator whose size drifts from the unit size is logged, not trusted silently.
+/// generator whose size drifts from the unit size is logged, not trusted silently. Boxes drawn together go through
+/// a <see cref="BoxBatch"/> with a vertex-coloured variant of the same shading, when that shader compiles.
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
     readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveKind>().Length];
     readonly Matrix4x4[] centring = new Matrix4x4[Enum.GetValues<PrimitiveKind>().Length];
     readonly Texture2D white;
+    readonly BoxBatch boxes = new();
     Material material;
+    Shader? colouredShader;
     bool disposed;
 
     public PrimitiveMeshes() : this(LitShader.Vertex, LitShader.Fragment)
@@ -30,6 +33,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         {
             material.Shader = shader;
             IsLit = true;
+            colouredShader = LitShader.Load(LitShader.VertexColoured, LitShader.FragmentColoured,
+                "The 3D shader for boxes drawn together did not compile; they are drawn one by one.");
         }
 
         Generated(PrimitiveKind.Box, Raylib.GenMeshCube(1, 1, 1));
@@ -42,6 +47,21 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     /// <summary>False when the lighting shader failed and shapes are drawn in flat colour.</summary>
     public bool IsLit { get; }
+
+    /// <summary>Whether <see cref="DrawBoxes"/> can be used; otherwise boxes are drawn one by one.</summary>
+    public bool CanBatchBoxes => colouredShader != null && !disposed;
+
+    /// <summary>Draws untextured boxes that <see cref="BoxBatch.Accepts"/>, in order, shaded as <see cref="Draw"/> shades them.</summary>
+    public void DrawBoxes(ReadOnlySpan<Engine.Rendering.PrimitiveInstance> instances)
+    {
+        if (colouredShader is not { } shader || disposed) return;
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = Raylib_cs.Color.White;
+        map->Texture = white;
+        var coloured = material;
+        coloured.Shader = shader;
+        boxes.Draw(instances, coloured);
+    }
 
     public void Draw(PrimitiveKind kind, Matrix4x4 world, Color color, Texture2D? texture)
     {
@@ -102,6 +122,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        boxes.Dispose();
+        if (colouredShader is { } shader) Raylib.UnloadShader(shader);
+        colouredShader = null;
         foreach (var mesh in meshes)
             if (mesh.VertexCount > 0) Raylib.UnloadMesh(mesh);
         // The material frees every non-default texture in its maps: hand back the white one first, since the

@@ -33,7 +33,7 @@ public sealed partial class RaylibRenderer : IRenderer3D
 
     public void Begin3D(CameraView view, EngineTarget? target)
     {
-        if (!CanDraw()) return;
+        if (!IsInFrame()) return;
         if (pass != Pass.None)
         {
             ReportOnce(LogLevel.Error, "Begin3D called before the previous pass ended; ending it first.");
@@ -62,12 +62,16 @@ public sealed partial class RaylibRenderer : IRenderer3D
         else
         {
             pass = Pass.Canvas;
+            // A clearing camera covers the whole canvas, so the frame's own clear would be painted over unseen.
+            if (view.ClearBackground) pendingClear = null;
+            else ClearCanvasIfPending();
         }
 
         // Whatever was drawn before the pass must reach the texture before it is cleared under it.
         Rlgl.DrawRenderBatchActive();
         if (view.ClearBackground)
         {
+            if (pass == Pass.Canvas) canvasOpaque = view.Background.A == 255;
             Raylib.ClearBackground(ToRl(view.Background));
         }
         else
@@ -102,6 +106,33 @@ public sealed partial class RaylibRenderer : IRenderer3D
         }
         var gpuTexture = texture != null ? textures.Resolve(texture) : null;
         Primitives.Draw(kind, world, color, gpuTexture);
+    }
+
+    public void DrawPrimitives(PrimitiveKind kind, ReadOnlySpan<PrimitiveInstance> instances)
+    {
+        if (!CanDraw()) return;
+        if (pass == Pass.None)
+        {
+            ReportOnce(LogLevel.Warning, "DrawPrimitive outside Begin3D/End3D is ignored.");
+            return;
+        }
+        if (pass == Pass.Skipped || instances.IsEmpty) return;
+        if (kind != PrimitiveKind.Box || !Primitives.CanBatchBoxes)
+        {
+            foreach (var instance in instances)
+                DrawPrimitive(kind, instance.World, instance.Color, null);
+            return;
+        }
+        // Runs of ordinary boxes go together; a box the batch cannot take is drawn alone in its place, so the
+        // order of drawing (and a bad matrix's report) is what one-by-one drawing would give.
+        var start = 0;
+        for (var i = 0; i <= instances.Length; i++)
+        {
+            if (i < instances.Length && BoxBatch.Accepts(instances[i].World)) continue;
+            if (i > start) Primitives.DrawBoxes(instances[start..i]);
+            if (i < instances.Length) DrawPrimitive(kind, instances[i].World, instances[i].Color, null);
+            start = i + 1;
+        }
     }
 
     public void End3D()

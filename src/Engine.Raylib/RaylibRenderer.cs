@@ -16,6 +16,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
     const int CanvasWidth = 1280;
     const int CanvasHeight = 720;
+    const uint ReadFramebuffer = 0x8CA8;
+    const uint DrawFramebuffer = 0x8CA9;
+    const int ColorBufferBit = 0x4000;
 
     readonly ClipStack clips = new(new Rect(0, 0, CanvasWidth, CanvasHeight));
     readonly TextureCache textures = new();
@@ -23,6 +26,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     FontSet? fonts;
     bool inFrame;
     bool warnedOutsideFrame;
+    bool canvasOpaque;
+    Color? pendingClear;
 
     public Vector2 CanvasSize => new(CanvasWidth, CanvasHeight);
 
@@ -35,6 +40,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public void Open(string? assetsRoot)
     {
         if (IsOpen) return;
+        NativeHeap.KeepScratchMemory();
         canvas = Raylib.LoadRenderTexture(CanvasWidth, CanvasHeight);
         if (canvas.Id == 0)
         {
@@ -60,7 +66,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
             Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.ClearBackground(ToRl(clear));
+        pendingClear = clear;
+        canvasOpaque = clear.A == 255;
         inFrame = true;
     }
 
@@ -70,6 +77,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (inFrame)
         {
             CloseOpenPass();
+            ClearCanvasIfPending();
             if (clips.Depth != 0)
             {
                 Log.Error("Clip stack not balanced at the end of the frame: " + clips.Depth);
@@ -94,16 +102,38 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     void Present()
     {
-        var box = Letterbox.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), CanvasSize);
-        var dest = box.Destination;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // Render textures are stored bottom-up, so the source is read with a negative height.
-        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
-            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (CopiesOneToOne(width, height))
+        {
+            // The canvas fills the window pixel for pixel: a straight copy shows the same picture without
+            // clearing the window or sampling and blending every pixel of a full-screen quad.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, CanvasWidth, CanvasHeight, 0, 0, CanvasWidth, CanvasHeight, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        }
+        else
+        {
+            var dest = Letterbox.Compute(width, height, CanvasSize).Destination;
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Render textures are stored bottom-up, so the source is read with a negative height.
+            Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
+                new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
         Raylib.EndDrawing();
         FramesPresented++;
     }
+
+    /// <summary>
+    /// A copy equals drawing the canvas over black only where the canvas is opaque, which it is unless a clear
+    /// this frame left see-through pixels; and only when the window's pixels are the canvas's own size.
+    /// </summary>
+    bool CopiesOneToOne(int width, int height) =>
+        canvasOpaque && width == CanvasWidth && height == CanvasHeight
+        && Raylib.GetRenderWidth() == CanvasWidth && Raylib.GetRenderHeight() == CanvasHeight;
 
     /// <summary>Writes the last drawn canvas (1280 x 720, upright) to a PNG file, creating its folder.</summary>
     public bool SaveCanvasPng(string path)
@@ -146,7 +176,15 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         IsOpen = false;
     }
 
+    /// <summary>True inside a frame; a 2D draw first gives the canvas the frame's clear, if it is still pending.</summary>
     bool CanDraw()
+    {
+        if (!IsInFrame()) return false;
+        if (pass == Pass.None) ClearCanvasIfPending();
+        return true;
+    }
+
+    bool IsInFrame()
     {
         if (inFrame) return true;
         if (IsOpen && !warnedOutsideFrame)
@@ -155,6 +193,22 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             Log.Warning("Drawing outside BeginFrame/EndFrame is ignored.");
         }
         return false;
+    }
+
+    // The binding declares this one without its parameters; the native function takes the nine below.
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight,
+        int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>
+    /// The frame's clear waits for the first thing drawn on the canvas: when that is a camera clearing the whole
+    /// canvas, clearing it twice would only cost a full-screen fill. Call only while the canvas is the target.
+    /// </summary>
+    void ClearCanvasIfPending()
+    {
+        if (pendingClear is not { } clear) return;
+        pendingClear = null;
+        Raylib.ClearBackground(ToRl(clear));
     }
 
     static Raylib_cs.Color ToRl(Color c) => new(c.R, c.G, c.B, c.A);

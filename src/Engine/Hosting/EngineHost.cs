@@ -70,7 +70,13 @@ public class EngineHost : IDisposable
 
     public void AddSystem(IFrameSystem system) => systems.Add(system);
 
-    public T? GetSystem<T>() where T : class, IFrameSystem => systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        // Looked up by controls every frame (the current event system): a plain loop allocates nothing.
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
 
     /// <summary>Builds the first scene before the first frame, as the active scene.</summary>
     public Scene Boot(string firstScene) => SceneManager.LoadSceneImmediate(firstScene);
@@ -86,14 +92,31 @@ public class EngineHost : IDisposable
         MainThreadQueue.Drain();
         SceneManager.ProcessPending();
         Lifecycle.RunStarts();
-        foreach (var s in systems) Guard(s.Dispatch);
+        // Each call is guarded in place: a delegate per system and step would be garbage every frame.
+        foreach (var s in systems)
+        {
+            try { s.Dispatch(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         Lifecycle.RunUpdates();
         RoutineRunner.ResumeFrameWaits();
-        foreach (var s in systems) Guard(s.Advance);
+        foreach (var s in systems)
+        {
+            try { s.Advance(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         Lifecycle.RunLateUpdates();
-        foreach (var s in systems) Guard(s.Layout);
+        foreach (var s in systems)
+        {
+            try { s.Layout(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         Renderer.BeginFrame(Options.ClearColor);
-        foreach (var s in systems) Guard(() => s.Draw(Renderer));
+        foreach (var s in systems)
+        {
+            try { s.Draw(Renderer); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         Renderer.EndFrame();
         FrameDrawn?.Invoke();
         RoutineRunner.ResumeEndOfFrame();

@@ -148,13 +148,16 @@ internal static class Lifecycle
         }
     }
 
+    // Every component every frame: guarded in place, since a delegate for each call would be that much garbage.
     public static void RunUpdates()
     {
         var count = live.Count;
         for (var i = 0; i < count && i < live.Count; i++)
         {
             var c = live[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, c.InvokeUpdate);
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.InvokeUpdate(); }
+            catch (Exception e) { Log.Exception(e, c); }
         }
     }
 
@@ -164,7 +167,9 @@ internal static class Lifecycle
         for (var i = 0; i < count && i < live.Count; i++)
         {
             var c = live[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, c.InvokeLateUpdate);
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.InvokeLateUpdate(); }
+            catch (Exception e) { Log.Exception(e, c); }
         }
     }
 

@@ -93,6 +93,17 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>
+    /// Appends what <see cref="GetComponents{T}"/> returns to a list the caller keeps: walks that run every frame
+    /// use one list as a stack of such snapshots instead of a new list per object.
+    /// </summary>
+    internal void AppendComponents<T>(List<T> into) where T : class
+    {
+        if (IsDestroyed) return;
+        foreach (var c in components)
+            if (!c.DestroyRequested && c is T t) into.Add(t);
+    }
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         foreach (var t in GetComponentsInChildren<T>(includeInactive)) return t;
@@ -107,6 +118,10 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Appends what <see cref="GetComponentsInChildren{T}"/> would return to a list the caller keeps.</summary>
+    internal void CollectComponentsInChildren<T>(List<T> into, bool includeInactive) where T : class =>
+        Collect(this, into, includeInactive);
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o != null; o = o.Parent)
@@ -117,10 +132,18 @@ public sealed class SceneObject
     static void Collect<T>(SceneObject o, List<T> list, bool includeInactive) where T : class
     {
         if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return;
+        CollectLive(o, list, includeInactive);
+    }
+
+    /// <summary>Below a live (and, unless asked, active) object, a child's own flags decide; no walk back up per child.</summary>
+    static void CollectLive<T>(SceneObject o, List<T> list, bool includeInactive) where T : class
+    {
         foreach (var c in o.components)
             if (!c.DestroyRequested && c is T t) list.Add(t);
-        foreach (var child in o.children.ToArray())
-            Collect(child, list, includeInactive);
+        // No user code runs during the walk, so the children cannot change under it and need no copy.
+        foreach (var child in o.children)
+            if (!child.destroyRequested && (includeInactive || child.activeSelf))
+                CollectLive(child, list, includeInactive);
     }
 
     /// <summary>The first live child with the name, or null.</summary>

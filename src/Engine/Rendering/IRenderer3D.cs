@@ -16,6 +16,9 @@ public enum PrimitiveKind
 /// <summary>Where a camera looks from and how it projects.</summary>
 public readonly record struct CameraView(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfViewY, float Near, float Far, Color Background, bool ClearBackground);
 
+/// <summary>One copy of a primitive in a group drawn together: where it is and its flat colour.</summary>
+public readonly record struct PrimitiveInstance(Matrix4x4 World, Color Color);
+
 /// <summary>
 /// An off-screen picture a camera renders into. The backend owns the GPU side in <see cref="BackendHandle"/>.
 /// </summary>
@@ -37,6 +40,16 @@ public interface IRenderer3D
     void Begin3D(CameraView view, RenderTexture? target);
 
     void DrawPrimitive(PrimitiveKind kind, Matrix4x4 world, Color color, Texture? texture);
+
+    /// <summary>
+    /// Draws many untextured copies of one primitive, in order, looking exactly as if each were drawn on its own
+    /// (particles). A backend may send them to the GPU together; this default draws them one by one.
+    /// </summary>
+    void DrawPrimitives(PrimitiveKind kind, ReadOnlySpan<PrimitiveInstance> instances)
+    {
+        foreach (var instance in instances)
+            DrawPrimitive(kind, instance.World, instance.Color, null);
+    }
 
     void End3D();
 

@@ -7,45 +7,53 @@ namespace Engine.Scene3D;
 
 /// <summary>
 /// Advances particles at the animation step and draws every enabled camera at step 10 before the UI: cameras with
-/// a target texture first, then those drawing onto the canvas, each in ascending depth; world labels follow, drawn
-/// as canvas text at their projected points. A renderer without 3D support draws only the labels' absence.
+/// a target texture first, then those drawing onto the canvas, each in ascending depth (ties in scene order);
+/// world labels follow, drawn as canvas text at their projected points. A renderer without 3D support draws only
+/// the labels. The lists it searches into are kept between frames, so a frame allocates nothing here.
 /// </summary>
 public sealed class Scene3DSystem : IFrameSystem
 {
+    readonly List<ParticleEmitter> simulated = new();
+    readonly List<Camera> cameras = new();
+    readonly List<MeshRenderer> meshes = new();
+    readonly List<ParticleEmitter> emitters = new();
+    readonly List<TextLabel3D> labels = new();
+    PrimitiveInstance[] flakes = [];
+
     public void Advance()
     {
         var dt = Time.DeltaTime;
-        foreach (var e in SceneManager.FindAll<ParticleEmitter>())
+        SceneManager.FindAll(simulated);
+        foreach (var e in simulated)
             e.Simulate(dt);
     }
 
     public void Draw(IRenderer renderer)
     {
-        var cameras = SceneManager.FindAll<Camera>().Where(c => c.Enabled).ToList();
+        SceneManager.FindAll(cameras);
+        cameras.RemoveAll(static c => !c.Enabled);
         if (cameras.Count == 0) return;
-        var meshes = SceneManager.FindAll<MeshRenderer>().Where(m => m.Enabled).ToList();
-        var emitters = SceneManager.FindAll<ParticleEmitter>();
+        SortForDrawing(cameras);
         if (renderer is IRenderer3D r3d)
         {
-            foreach (var cam in cameras.OrderBy(c => c.TargetTexture == null).ThenBy(c => c.Depth))
+            SceneManager.FindAll(meshes);
+            meshes.RemoveAll(static m => !m.Enabled);
+            var flakeCount = GatherFlakes();
+            foreach (var cam in cameras)
             {
                 r3d.Begin3D(cam.View, cam.TargetTexture);
                 foreach (var m in meshes)
                     r3d.DrawPrimitive(m.Primitive, m.Transform.WorldMatrix, m.Color, m.Texture);
-                foreach (var e in emitters)
-                    foreach (var p in e.Particles)
-                    {
-                        var world = Matrix4x4.CreateScale(e.Size, e.Size * 0.6f, e.Size * 0.1f)
-                            * Matrix4x4.CreateFromYawPitchRoll(p.Spin, p.Spin * 0.7f, 0)
-                            * Matrix4x4.CreateTranslation(p.Position);
-                        r3d.DrawPrimitive(PrimitiveKind.Box, world, p.Color, null);
-                    }
+                if (flakeCount > 0) r3d.DrawPrimitives(PrimitiveKind.Box, flakes.AsSpan(0, flakeCount));
                 r3d.End3D();
             }
         }
-        var main = cameras.Where(c => c.TargetTexture == null).OrderBy(c => c.Depth).FirstOrDefault();
+        Camera? main = null;
+        foreach (var cam in cameras)
+            if (cam.TargetTexture == null) { main = cam; break; }
         if (main == null) return;
-        foreach (var label in SceneManager.FindAll<TextLabel3D>())
+        SceneManager.FindAll(labels);
+        foreach (var label in labels)
         {
             if (!label.Enabled || label.Text.Length == 0) continue;
             var p = main.WorldToScreenPoint(label.Transform.Position);
@@ -53,5 +61,50 @@ public sealed class Scene3DSystem : IFrameSystem
             var size = renderer.Measure(label.FontStyle, label.Text, label.FontSize);
             renderer.DrawText(label.FontStyle, label.Text, new Vector2(p.X - size.X / 2, p.Y - size.Y / 2), label.FontSize, label.Color);
         }
+    }
+
+    /// <summary>Every emitter's flakes as boxes, worked out once a frame however many cameras draw them.</summary>
+    int GatherFlakes()
+    {
+        SceneManager.FindAll(emitters);
+        var count = 0;
+        foreach (var e in emitters) count += e.Particles.Count;
+        if (flakes.Length < count) flakes = new PrimitiveInstance[Math.Max(count, flakes.Length * 2)];
+        var i = 0;
+        foreach (var e in emitters)
+            foreach (var p in e.Particles)
+                flakes[i++] = new PrimitiveInstance(FlakeMatrix(e.Size, p), p.Color);
+        return count;
+    }
+
+    /// <summary>A thin card of confetti, tumbling about two axes at the particle's spin.</summary>
+    internal static Matrix4x4 FlakeMatrix(float size, in ParticleEmitter.Particle p) =>
+        Matrix4x4.CreateScale(size, size * 0.6f, size * 0.1f)
+        * Matrix4x4.CreateFromYawPitchRoll(p.Spin, p.Spin * 0.7f, 0)
+        * Matrix4x4.CreateTranslation(p.Position);
+
+    /// <summary>Target cameras before canvas cameras, then ascending depth; stable, so equal cameras keep scene order.</summary>
+    internal static void SortForDrawing(List<Camera> list)
+    {
+        // Insertion sort: a handful of cameras, no allocation, and stable where List.Sort is not.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(list[j], c))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    static bool DrawsAfter(Camera a, Camera b)
+    {
+        var aCanvas = a.TargetTexture == null;
+        var bCanvas = b.TargetTexture == null;
+        if (aCanvas != bCanvas) return aCanvas;
+        return a.Depth > b.Depth;
     }
 }

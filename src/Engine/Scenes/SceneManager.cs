@@ -128,6 +128,7 @@ public static class SceneManager
     /// <summary>Step 3: completes the loads, unloads and releases asked for in earlier frames, in the order asked.</summary>
     internal static void ProcessPending()
     {
+        if (!HasPendingWork) return;
         var frame = Time.FrameCount;
         foreach (var p in pending.Where(p => p.frame < frame).ToArray())
         {
@@ -182,10 +183,17 @@ public static class SceneManager
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in loaded)
-            foreach (var root in scene.GetRootObjects())
-                list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>The same search into a list the caller keeps (cleared first), so a search every frame allocates nothing.</summary>
+    public static void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var scene in loaded)
+            foreach (var root in scene.RawRoots)
+                root.CollectComponentsInChildren(into, includeInactive);
     }
 
     public static T? FindFirst<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();

@@ -27,9 +27,11 @@ public sealed class CanvasGroup : Component
     {
         for (; o != null; o = o.Parent)
         {
-            foreach (var g in o.GetComponents<CanvasGroup>())
+            // Asked by every control every frame: read the object's components in place rather than copying them.
+            if (o.IsDestroyed) continue;
+            foreach (var c in o.RawComponents)
             {
-                if (!g.Enabled) continue;
+                if (c.DestroyRequested || c is not CanvasGroup g || !g.Enabled) continue;
                 if (!g.Interactable) return false;
                 if (g.IgnoreParentGroups) return true;
             }

@@ -96,9 +96,14 @@ public partial class Text
         if (content.Length == 0) return;
         var layout = GetLayout(renderer);
         var origin = Origin(layout);
-        foreach (var line in layout.Lines)
-            foreach (var run in line.Runs)
-                DrawRun(renderer, run, line, origin, alpha);
+        // Indexed: the lists are interfaces, whose enumerators would be allocated for every text every frame.
+        var lines = layout.Lines;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            for (var r = 0; r < line.Runs.Count; r++)
+                DrawRun(renderer, line.Runs[r], line, origin, alpha);
+        }
     }
 
     void DrawRun(IRenderer renderer, LaidOutRun run, LaidOutLine line, Vector2 origin, float alpha)

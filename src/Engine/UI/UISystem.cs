@@ -12,18 +12,30 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UISystem : IFrameSystem
 {
+    readonly List<Canvas> canvases = new();
+    readonly List<RectTransform> layoutRoots = new();
+    // Stacks of per-object snapshots: each level of the walk appends, uses its own range and cuts it off again.
+    readonly List<Graphic> graphics = new();
+    readonly List<SceneObject> children = new();
+    readonly List<IUIOverlay> overlays = new();
+
     /// <summary>Root canvases in drawing order.</summary>
     public static List<Canvas> CanvasesInDrawOrder() => UITree.RootCanvases();
 
-    public void Layout() => LayoutRebuilder.RunToFixedPoint(UITree.LayoutRoots());
+    public void Layout()
+    {
+        UITree.LayoutRoots(canvases, layoutRoots);
+        LayoutRebuilder.RunToFixedPoint(layoutRoots);
+    }
 
     public void Draw(IRenderer renderer)
     {
-        foreach (var canvas in UITree.RootCanvases())
+        UITree.RootCanvases(canvases);
+        foreach (var canvas in canvases)
             DrawTree(canvas.SceneObject, renderer, UITree.InitialState(canvas.SceneObject), true);
     }
 
-    static void DrawTree(SceneObject o, IRenderer renderer, UIState state, bool isRoot)
+    void DrawTree(SceneObject o, IRenderer renderer, UIState state, bool isRoot)
     {
         if (!UITree.Enters(o, isRoot)) return;
         var outer = state.Clip;
@@ -36,25 +48,40 @@ public sealed class UISystem : IFrameSystem
             if (c.Width <= 0 || c.Height <= 0) return;
             renderer.PushClip(c);
         }
+        var graphicsFrom = graphics.Count;
+        var childrenFrom = children.Count;
+        var overlaysFrom = overlays.Count;
         try
         {
-            foreach (var g in o.GetComponents<Graphic>())
-                if (g.Enabled) Guard(g, () => g.Draw(renderer, state.Alpha));
-            foreach (var child in o.RawChildren.ToArray())
-                if (!child.IsDestroyed) DrawTree(child, renderer, state, false);
-            foreach (var component in o.GetComponents<IUIOverlay>())
-                if (component is Component { IsActiveAndEnabled: true } owner)
-                    Guard(owner, () => component.DrawOverlay(renderer, state.Alpha));
+            o.AppendComponents(graphics);
+            var graphicsTo = graphics.Count;
+            for (var i = graphicsFrom; i < graphicsTo; i++)
+            {
+                var g = graphics[i];
+                if (!g.Enabled) continue;
+                try { g.Draw(renderer, state.Alpha); }
+                catch (Exception e) { Log.Exception(e, g); }
+            }
+            children.AddRange(o.RawChildren);
+            var childrenTo = children.Count;
+            for (var i = childrenFrom; i < childrenTo; i++)
+                if (!children[i].IsDestroyed) DrawTree(children[i], renderer, state, false);
+            o.AppendComponents(overlays);
+            var overlaysTo = overlays.Count;
+            for (var i = overlaysFrom; i < overlaysTo; i++)
+            {
+                var component = overlays[i];
+                if (component is not Component { IsActiveAndEnabled: true } owner) continue;
+                try { component.DrawOverlay(renderer, state.Alpha); }
+                catch (Exception e) { Log.Exception(e, owner); }
+            }
         }
         finally
         {
+            graphics.RemoveRange(graphicsFrom, graphics.Count - graphicsFrom);
+            children.RemoveRange(childrenFrom, children.Count - childrenFrom);
+            overlays.RemoveRange(overlaysFrom, overlays.Count - overlaysFrom);
             if (clips) renderer.PopClip();
         }
-    }
-
-    static void Guard(Component c, Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Log.Exception(e, c); }
     }
 }

@@ -22,9 +22,28 @@ internal static class UITree
 {
     public static List<Canvas> RootCanvases()
     {
-        var all = SceneManager.FindAll<Canvas>();
-        return all.Where(c => c.Enabled && c.IsRootCanvas)
-            .Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        var list = new List<Canvas>();
+        RootCanvases(list);
+        return list;
+    }
+
+    /// <summary>The root canvases in drawing order, into a list the caller keeps (cleared first).</summary>
+    public static void RootCanvases(List<Canvas> into)
+    {
+        SceneManager.FindAll(into);
+        into.RemoveAll(static c => !c.Enabled || !c.IsRootCanvas);
+        // Insertion sort: stable, so equal sort orders keep the scenes' order, and no allocation.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].SortOrder > c.SortOrder)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = c;
+        }
     }
 
     /// <summary>The state a root canvas starts from: groups, masks and canvases of its ancestors.</summary>
@@ -45,9 +64,9 @@ internal static class UITree
         var blocks = s.BlocksRaycasts;
         var hit = s.HitTestEnabled;
         var clip = s.Clip;
-        foreach (var g in o.GetComponents<CanvasGroup>())
+        foreach (var component in o.RawComponents)
         {
-            if (!g.Enabled) continue;
+            if (component.DestroyRequested || component is not CanvasGroup g || !g.Enabled) continue;
             if (g.IgnoreParentGroups)
             {
                 alpha = g.Alpha;
@@ -84,15 +103,25 @@ internal static class UITree
         return list;
     }
 
+    /// <summary>The same entries into a list the caller keeps (cleared first).</summary>
+    public static void CollectHitEntries(IReadOnlyList<Canvas> roots, List<HitEntry> into)
+    {
+        into.Clear();
+        for (var i = 0; i < roots.Count; i++)
+            Collect(roots[i].SceneObject, InitialState(roots[i].SceneObject), into, true);
+    }
+
     static void Collect(SceneObject o, UIState state, List<HitEntry> list, bool isRoot)
     {
         if (!Enters(o, isRoot)) return;
         state = Apply(o, state);
         if (state.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0)) return;
-        if (state.BlocksRaycasts)
-            foreach (var g in o.GetComponents<Graphic>())
-                if (g.Enabled && g.RaycastTarget) list.Add(new HitEntry(g, state.Clip, state.HitTestEnabled));
-        foreach (var child in o.RawChildren.ToArray())
+        // Only the engine's own checks run during this walk, so components and children need no copies.
+        if (state.BlocksRaycasts && !o.IsDestroyed)
+            foreach (var c in o.RawComponents)
+                if (!c.DestroyRequested && c is Graphic { Enabled: true, RaycastTarget: true } g)
+                    list.Add(new HitEntry(g, state.Clip, state.HitTestEnabled));
+        foreach (var child in o.RawChildren)
             if (!child.IsDestroyed) Collect(child, state, list, false);
     }
 
@@ -101,5 +130,14 @@ internal static class UITree
     {
         foreach (var c in RootCanvases())
             if (c.SceneObject.RectTransform is { } rt) yield return rt;
+    }
+
+    /// <summary>The same roots into a list the caller keeps (cleared first), using <paramref name="canvases"/> as scratch.</summary>
+    public static void LayoutRoots(List<Canvas> canvases, List<RectTransform> into)
+    {
+        RootCanvases(canvases);
+        into.Clear();
+        foreach (var c in canvases)
+            if (c.SceneObject.RectTransform is { } rt) into.Add(rt);
     }
 }

@@ -220,4 +220,37 @@ public class SceneTests
 
         Assert.Equal(new[] { "unknown scene=none", "on time B", "late B" }, heard);
     }
+
+    [Theory]
+    [InlineData(false, "Root,Child,Grandchild,Second")]
+    [InlineData(true, "Root,Child,Grandchild,Sleeping,UnderSleeping,Second")]
+    public void A_search_finds_live_components_depth_first_skipping_what_is_inactive_or_destroyed(bool includeInactive, string expected)
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register(new LambdaScene("Tree", _ =>
+        {
+            var root = new SceneObject("Root");
+            root.AddComponent<Recorder>();
+            var child = new SceneObject("Child", root);
+            child.AddComponent<Recorder>();
+            new SceneObject("Grandchild", child).AddComponent<Recorder>();
+            var sleeping = new SceneObject("Sleeping", root);
+            sleeping.AddComponent<Recorder>();
+            new SceneObject("UnderSleeping", sleeping).AddComponent<Recorder>();
+            sleeping.SetActive(false);
+            var doomed = new SceneObject("Doomed", root);
+            new SceneObject("UnderDoomed", doomed).AddComponent<Recorder>();
+            doomed.Destroy();
+            var second = new SceneObject("Second");
+            second.AddComponent<Recorder>();
+            Component.Destroy(second.AddComponent<Recorder>());
+        }));
+        host.Boot("Tree");
+        var kept = new List<Recorder> { new() };
+
+        SceneManager.FindAll(kept, includeInactive);
+
+        Assert.Equal(expected, string.Join(",", kept.Select(r => r.Name)));
+        Assert.Equal(kept, SceneManager.FindAll<Recorder>(includeInactive));
+    }
 }

@@ -56,4 +56,15 @@ public class DesktopDrawingTests
         Assert.Equal(100.5, stats.MedianMs, 6);
         Assert.Equal(198, stats.P99Ms, 6);
     }
+
+    [Fact]
+    public void On_linux_the_c_heap_keeps_the_drivers_scratch_memory()
+    {
+        // Where the C library is glibc the policy must take: a binding that silently fails would bring back
+        // a page fault storm every frame without any other sign.
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libc.so.6", out _)) return;
+
+        Assert.True(NativeHeap.KeepScratchMemory());
+        Assert.True(NativeHeap.KeepScratchMemory());
+    }
 }

@@ -22,7 +22,11 @@ public sealed partial class EventSystem : IFrameSystem
     public const float DragThreshold = 6f;
 
     readonly PointerEventData pointer = new();
+    readonly List<Canvas> canvases = new();
+    readonly List<RectTransform> layoutRoots = new();
+    readonly List<HitEntry> hitEntries = new();
     List<SceneObject> hoverChain = new();
+    List<SceneObject> spareChain = new();
     SceneObject? hovered;
     SceneObject? pressTarget;
     SceneObject? clickTarget;
@@ -41,7 +45,8 @@ public sealed partial class EventSystem : IFrameSystem
 
     public void Dispatch()
     {
-        LayoutRebuilder.RunToFixedPoint(UITree.LayoutRoots());
+        UITree.LayoutRoots(canvases, layoutRoots);
+        LayoutRebuilder.RunToFixedPoint(layoutRoots);
         var snapshot = Engine.Input.Input.Current;
         ProcessPointer(snapshot);
         ProcessKeyboard(snapshot);
@@ -50,6 +55,7 @@ public sealed partial class EventSystem : IFrameSystem
     public void Reset()
     {
         hoverChain = new List<SceneObject>();
+        spareChain = new List<SceneObject>();
         hovered = pressTarget = clickTarget = dragTarget = null;
         pressing = false;
         hasPosition = false;
@@ -66,9 +72,11 @@ public sealed partial class EventSystem : IFrameSystem
     /// <summary>The front-most graphic under a canvas point, or null.</summary>
     public Graphic? HitTest(Vector2 point)
     {
-        var entries = UITree.CollectHitEntries(UITree.RootCanvases());
-        for (var k = entries.Count - 1; k >= 0; k--)
-            if (Hits(entries[k], point, true)) return entries[k].Graphic;
+        // Only engine code runs while the lists are in use, so a handler calling this again cannot disturb them.
+        UITree.RootCanvases(canvases);
+        UITree.CollectHitEntries(canvases, hitEntries);
+        for (var k = hitEntries.Count - 1; k >= 0; k--)
+            if (Hits(hitEntries[k], point, true)) return hitEntries[k].Graphic;
         return null;
     }
 
@@ -121,10 +129,13 @@ public sealed partial class EventSystem : IFrameSystem
 
     void UpdateHover(SceneObject? hit)
     {
-        var chain = new List<SceneObject>();
+        // The two chains take turns, so hovering allocates nothing; handlers only ever see the current one.
+        var chain = spareChain;
+        chain.Clear();
         for (var o = hit; o != null; o = o.Parent) chain.Add(o);
         var old = hoverChain;
         hoverChain = chain;
+        spareChain = old;
         foreach (var o in old)
             if (!chain.Contains(o) && !o.IsDestroyed)
                 UIEvents.Execute<IPointerExitHandler>(o, pointer.Fresh(), (h, e) => h.OnPointerExit(e));

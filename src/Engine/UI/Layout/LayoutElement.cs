@@ -50,8 +50,12 @@ public static class LayoutUtility
     {
         var o = rect.SceneObject;
         var value = 0f;
-        foreach (var element in o.GetComponents<ILayoutElement>())
+        var components = o.RawComponents;
+        // Indexed over the object's own list: asked for every child on every pass, a copy each time would add up.
+        var count = o.IsDestroyed ? 0 : components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
         {
+            if (components[i] is not ILayoutElement element || components[i].DestroyRequested) continue;
             if (element is Component { Enabled: false }) continue;
             var v = (axis, kind) switch
             {

@@ -27,13 +27,22 @@ public abstract class LayoutGroup : Component, ILayoutElement
     public RectTransform RectTransform => SceneObject.RectTransform
         ?? throw new InvalidOperationException($"{SceneObject.Name} has no rect transform.");
 
+    // A stack of the children lists of the calls in progress (sizes asked while placing): each call appends its
+    // own range and cuts it off again, so layout every frame does not allocate a list per question.
+    readonly List<RectTransform> laidOut = new();
+
     /// <summary>The children the group lays out, in order.</summary>
     public List<RectTransform> LayoutChildren()
     {
         var list = new List<RectTransform>();
-        foreach (var child in SceneObject.RawChildren)
-            if (!child.IsDestroyed && LayoutUtility.TakesPart(child)) list.Add(child.RectTransform!);
+        AppendLayoutChildren(list);
         return list;
+    }
+
+    void AppendLayoutChildren(List<RectTransform> into)
+    {
+        foreach (var child in SceneObject.RawChildren)
+            if (!child.IsDestroyed && LayoutUtility.TakesPart(child)) into.Add(child.RectTransform!);
     }
 
     bool Controls(int axis) => axis == 0 ? ChildControlWidth : ChildControlHeight;
@@ -61,29 +70,38 @@ public abstract class LayoutGroup : Component, ILayoutElement
     (float Min, float Preferred, float Flexible) Totals(int axis)
     {
         var padding = Padding.Total(axis);
-        var children = LayoutChildren();
+        var from = laidOut.Count;
+        AppendLayoutChildren(laidOut);
+        var count = laidOut.Count - from;
         float min = 0, pref = 0, flex = 0;
         var along = axis == MainAxis;
-        foreach (var child in children)
+        try
         {
-            var (cMin, cPref, cFlex) = ChildSizes(child, axis);
-            if (along)
+            for (var i = from; i < from + count; i++)
             {
-                min += cMin;
-                pref += cPref;
-                flex += cFlex;
-            }
-            else
-            {
-                min = Math.Max(min, cMin);
-                pref = Math.Max(pref, cPref);
-                flex = Math.Max(flex, cFlex);
+                var (cMin, cPref, cFlex) = ChildSizes(laidOut[i], axis);
+                if (along)
+                {
+                    min += cMin;
+                    pref += cPref;
+                    flex += cFlex;
+                }
+                else
+                {
+                    min = Math.Max(min, cMin);
+                    pref = Math.Max(pref, cPref);
+                    flex = Math.Max(flex, cFlex);
+                }
             }
         }
-        if (along && children.Count > 1)
+        finally
         {
-            min += Spacing * (children.Count - 1);
-            pref += Spacing * (children.Count - 1);
+            laidOut.RemoveRange(from, laidOut.Count - from);
+        }
+        if (along && count > 1)
+        {
+            min += Spacing * (count - 1);
+            pref += Spacing * (count - 1);
         }
         return (min + padding, Math.Max(min, pref) + padding, flex);
     }
@@ -98,15 +116,30 @@ public abstract class LayoutGroup : Component, ILayoutElement
     /// <summary>Sets the children's places and sizes along one axis from the group's current size.</summary>
     internal void SetChildrenAlong(int axis)
     {
+        var from = laidOut.Count;
+        AppendLayoutChildren(laidOut);
+        var to = laidOut.Count;
+        try
+        {
+            SetChildrenAlong(axis, from, to);
+        }
+        finally
+        {
+            laidOut.RemoveRange(from, laidOut.Count - from);
+        }
+    }
+
+    void SetChildrenAlong(int axis, int from, int to)
+    {
         var rect = RectTransform;
         var size = rect.SizeAlong(axis);
         var inner = size - Padding.Total(axis);
         var alignment = Alignment(axis);
-        var children = LayoutChildren();
         if (axis != MainAxis)
         {
-            foreach (var child in children)
+            for (var i = from; i < to; i++)
             {
+                var child = laidOut[i];
                 var (min, pref, flex) = ChildSizes(child, axis);
                 var space = Math.Clamp(inner, min, flex > 0 ? Math.Max(min, size) : Math.Max(min, pref));
                 var start = Padding.Start(axis) + (inner - space) * alignment;
@@ -125,8 +158,9 @@ public abstract class LayoutGroup : Component, ILayoutElement
         }
         if (totalPref > totalMin)
             lerp = Math.Clamp((size - totalMin) / (totalPref - totalMin), 0f, 1f);
-        foreach (var child in children)
+        for (var i = from; i < to; i++)
         {
+            var child = laidOut[i];
             var (min, pref, flex) = ChildSizes(child, axis);
             var childSize = min + (pref - min) * lerp + flex * flexUnit;
             Place(child, axis, pos, childSize, alignment);

@@ -14,6 +14,13 @@ public static class LayoutRebuilder
 {
     public const int MaxPasses = 10;
 
+    // Stacks of per-object snapshots shared by every walk: each level appends, uses its own range and cuts it
+    // off again, so a nested rebuild (a fitter forcing one) only ever works above the outer walk's ranges.
+    static readonly List<ContentSizeFitter> fitters = new();
+    static readonly List<LayoutGroup> groups = new();
+    static readonly List<SceneObject> children = new();
+    static readonly List<ScrollView> scrolls = new();
+
     /// <summary>Lays out the subtree of <paramref name="rect"/> now, to a fixed point.</summary>
     public static void ForceRebuildImmediate(RectTransform? rect)
     {
@@ -22,13 +29,15 @@ public static class LayoutRebuilder
     }
 
     /// <summary>Runs passes over the trees until nothing changes; returns the number of passes run.</summary>
-    public static int RunToFixedPoint(IEnumerable<RectTransform> roots)
+    public static int RunToFixedPoint(IEnumerable<RectTransform> roots) => RunToFixedPoint(roots.ToList());
+
+    /// <summary>The same for roots the caller already holds in a list, which is not copied and must not change meanwhile.</summary>
+    public static int RunToFixedPoint(IReadOnlyList<RectTransform> roots)
     {
-        var list = roots.ToList();
         for (var pass = 1; pass <= MaxPasses; pass++)
         {
             var before = RectTransform.ChangeCount;
-            foreach (var root in list) Pass(root.SceneObject);
+            for (var i = 0; i < roots.Count; i++) Pass(roots[i].SceneObject);
             if (RectTransform.ChangeCount == before) return pass;
         }
         return MaxPasses;
@@ -38,24 +47,55 @@ public static class LayoutRebuilder
     {
         Walk(root, 0);
         Walk(root, 1);
-        foreach (var scroll in root.GetComponentsInChildren<ScrollView>())
-            scroll.ClampContent();
+        var from = scrolls.Count;
+        try
+        {
+            root.CollectComponentsInChildren(scrolls, false);
+            var to = scrolls.Count;
+            for (var i = from; i < to; i++) scrolls[i].ClampContent();
+        }
+        finally
+        {
+            scrolls.RemoveRange(from, scrolls.Count - from);
+        }
     }
 
     static void Walk(SceneObject o, int axis)
     {
         if (!o.ActiveInHierarchy || o.RectTransform == null) return;
-        foreach (var fitter in o.GetComponents<ContentSizeFitter>())
-            if (fitter.Enabled) Guard(fitter, () => fitter.Fit(axis));
-        foreach (var group in o.GetComponents<LayoutGroup>())
-            if (group.Enabled) Guard(group, () => group.SetChildrenAlong(axis));
-        foreach (var child in o.RawChildren.ToArray())
-            if (!child.IsDestroyed) Walk(child, axis);
-    }
-
-    static void Guard(Component c, Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Log.Exception(e, c); }
+        var fittersFrom = fitters.Count;
+        var groupsFrom = groups.Count;
+        var childrenFrom = children.Count;
+        try
+        {
+            o.AppendComponents(fitters);
+            var fittersTo = fitters.Count;
+            for (var i = fittersFrom; i < fittersTo; i++)
+            {
+                var fitter = fitters[i];
+                if (!fitter.Enabled) continue;
+                try { fitter.Fit(axis); }
+                catch (Exception e) { Log.Exception(e, fitter); }
+            }
+            o.AppendComponents(groups);
+            var groupsTo = groups.Count;
+            for (var i = groupsFrom; i < groupsTo; i++)
+            {
+                var group = groups[i];
+                if (!group.Enabled) continue;
+                try { group.SetChildrenAlong(axis); }
+                catch (Exception e) { Log.Exception(e, group); }
+            }
+            children.AddRange(o.RawChildren);
+            var childrenTo = children.Count;
+            for (var i = childrenFrom; i < childrenTo; i++)
+                if (!children[i].IsDestroyed) Walk(children[i], axis);
+        }
+        finally
+        {
+            fitters.RemoveRange(fittersFrom, fitters.Count - fittersFrom);
+            groups.RemoveRange(groupsFrom, groups.Count - groupsFrom);
+            children.RemoveRange(childrenFrom, children.Count - childrenFrom);
+        }
     }
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Scene3D;
+using Engine.Scenes;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Scene3D;
+
+public class Scene3DDrawingTests
+{
+    /// <summary>A 3D renderer that writes down its calls and leaves <see cref="IRenderer3D.DrawPrimitives"/> to the interface.</summary>
+    sealed class Recording3D : IRenderer, IRenderer3D
+    {
+        readonly NullRenderer metrics = new();
+        public readonly List<string> Calls = new();
+        public readonly List<(PrimitiveKind Kind, Matrix4x4 World, Color Color)> Primitives = new();
+
+        public Vector2 CanvasSize => new(1280, 720);
+        public Vector2 Measure(FontStyle font, string text, float size) => metrics.Measure(font, text, size);
+        public float LineHeight(FontStyle font, float size) => metrics.LineHeight(font, size);
+        public void BeginFrame(Color clear) => Calls.Clear();
+        public void EndFrame() { }
+        public void FillRect(Rect rect, Color color) { }
+        public void FillRoundedRect(Rect rect, float radius, Color color) { }
+        public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) { }
+        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
+        public void FillCircle(Vector2 center, float radius, Color color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void DrawText(FontStyle font, string text, Vector2 position, float size, Color color) => Calls.Add("text " + text);
+        public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint) { }
+        public void PushClip(Rect rect) { }
+        public void PopClip() { }
+
+        public void Begin3D(CameraView view, RenderTexture? target)
+        {
+            Calls.Add($"begin {view.Position.X} {target?.Name ?? "canvas"}");
+            Primitives.Clear();
+        }
+
+        public void DrawPrimitive(PrimitiveKind kind, Matrix4x4 world, Color color, Texture? texture)
+        {
+            Calls.Add($"{kind}{(texture == null ? "" : " textured")}");
+            Primitives.Add((kind, world, color));
+        }
+
+        public void End3D() => Calls.Add("end");
+        public Texture? ReadBack(RenderTexture target) => null;
+        public void DrawRenderTexture(RenderTexture source, Rect destination, Color tint) { }
+    }
+
+    static Camera AddCamera(float x, int depth, RenderTexture? target = null)
+    {
+        var camera = new SceneObject("Camera" + x).AddComponent<Camera>();
+        camera.Transform.LocalPosition = new Vector3(x, 1, 5);
+        camera.Depth = depth;
+        camera.TargetTexture = target;
+        return camera;
+    }
+
+    [Fact]
+    public void Every_camera_draws_the_meshes_then_each_flake_as_a_box_targets_first_then_by_depth()
+    {
+        using var folder = new TempFolder();
+        var renderer = new Recording3D();
+        using var host = new EngineHost(new HostOptions { UserFolder = folder.Path }, renderer, new SyntheticInput());
+        ParticleEmitter emitter = null!;
+        SceneManager.Register(new LambdaScene("Room", _ =>
+        {
+            AddCamera(1, depth: 2);
+            AddCamera(2, depth: 0);
+            AddCamera(3, depth: 9, new RenderTexture(64, 32, "inset"));
+            AddCamera(4, depth: 0);
+            AddCamera(5, depth: -1).Enabled = false;
+            new SceneObject("Floor").AddComponent<MeshRenderer>().Primitive = PrimitiveKind.Plane;
+            new SceneObject("Hidden").AddComponent<MeshRenderer>().Enabled = false;
+            emitter = new SceneObject("Confetti").AddComponent<ParticleEmitter>();
+            emitter.Emitting = false;
+            emitter.Burst(3);
+            var label = new SceneObject("Sign").AddComponent<TextLabel3D>();
+            label.Text = "VOTE";
+        }));
+        host.Boot("Room");
+
+        host.RunFrame(1 / 60.0);
+
+        string[] pass = ["Plane", "Box", "Box", "Box", "end"];
+        string[] expected =
+        [
+            "begin 3 inset", .. pass,
+            // Equal depths keep the order the scene holds them in.
+            "begin 2 canvas", .. pass,
+            "begin 4 canvas", .. pass,
+            "begin 1 canvas", .. pass,
+            "text VOTE",
+        ];
+        Assert.Equal(expected, renderer.Calls);
+        var flakes = renderer.Primitives.Skip(1).ToList();
+        Assert.Equal(emitter.Particles.Count, flakes.Count);
+        for (var i = 0; i < flakes.Count; i++)
+        {
+            Assert.Equal(emitter.Particles[i].Color, flakes[i].Color);
+            Assert.Equal(emitter.Particles[i].Position, flakes[i].World.Translation);
+        }
+    }
+}
