@@ -31,6 +31,9 @@ public class EngineHost : IDisposable
 
     public EngineHost(HostOptions options, IRenderer renderer, IInputSource input)
     {
+        // The host keeps its own copy: the folders it resolves are its own, and one options object can serve
+        // several hosts in turn.
+        options = options.Copy();
         Options = options;
         Renderer = renderer;
         InputSource = input;
@@ -85,10 +88,20 @@ public class EngineHost : IDisposable
 
     public static void Quit() => Current?.RequestQuit();
 
+    InputSnapshot PollInput()
+    {
+        try { return InputSource.Poll(); }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return InputSnapshot.Empty;
+        }
+    }
+
     public void RunFrame(double unscaledDelta)
     {
         Time.Advance(unscaledDelta);
-        Engine.Input.Input.Set(InputSource.Poll());
+        Engine.Input.Input.Set(PollInput());
         MainThreadQueue.Drain();
         SceneManager.ProcessPending();
         Lifecycle.RunStarts();
@@ -118,7 +131,8 @@ public class EngineHost : IDisposable
             catch (Exception e) { Log.Exception(e); }
         }
         Renderer.EndFrame();
-        FrameDrawn?.Invoke();
+        try { FrameDrawn?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
         RoutineRunner.ResumeEndOfFrame();
         Lifecycle.FlushDestroys();
     }

@@ -29,6 +29,7 @@ public sealed class HeadlessHost : EngineHost
     static HostOptions Prepare(HostOptions options, out string? owned)
     {
         owned = null;
+        options = options.Copy();
         if (options.UserFolder == null)
         {
             owned = Path.Combine(Path.GetTempPath(), "mrb-test-" + Guid.NewGuid().ToString("N"));

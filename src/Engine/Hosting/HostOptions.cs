@@ -14,4 +14,7 @@ public sealed class HostOptions
 
     /// <summary>Background of every frame.</summary>
     public Color ClearColor { get; set; } = Color.FromHex("#F4F1EA");
+
+    /// <summary>A copy, so a host can fill in what it resolved without changing the caller's options.</summary>
+    public HostOptions Copy() => (HostOptions)MemberwiseClone();
 }

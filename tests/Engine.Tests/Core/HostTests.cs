@@ -40,4 +40,39 @@ public class HostTests
         Assert.False(Log.Contains("from the first host"));
         Assert.Equal(0, Time.FrameCount);
     }
+
+    [Fact]
+    public void One_options_object_serves_two_hosts_in_turn_without_sharing_their_folders()
+    {
+        var options = new HostOptions { Language = "es" };
+        string first;
+        using (var host = new HeadlessHost(options))
+            first = host.Options.UserFolder!;
+        using (var host = new HeadlessHost(options))
+        {
+            Assert.NotEqual(first, host.Options.UserFolder);
+            Assert.True(Directory.Exists(host.Options.UserFolder));
+            Assert.Equal("es", host.Options.Language);
+        }
+        Assert.Null(options.UserFolder);
+        Assert.Null(options.AssetsRoot);
+    }
+
+    [Fact]
+    public void A_failing_capture_hook_is_logged_and_the_frame_still_ends()
+    {
+        using var host = new HeadlessHost();
+        Scenes.SceneManager.Register(new LambdaScene("S", _ => { }));
+        host.Boot("S");
+        host.FrameDrawn += () => throw new InvalidOperationException("capture failed");
+        var journal = new List<string>();
+        Recorder.Ambient = journal;
+        var doomed = new Objects.SceneObject("Doomed");
+        doomed.AddComponent<Recorder>();
+        Recorder.Ambient = null;
+        doomed.Destroy();
+        host.Step();
+        Assert.True(Log.Contains("capture failed", LogLevel.Exception));
+        Assert.Contains("Doomed.OnDestroy", journal);
+    }
 }
