@@ -6,11 +6,12 @@ namespace Engine.RaylibHost;
 
 /// <summary>
 /// Draws the engine's frames in a desktop window. Everything is drawn into a 1280 x 720 render texture (the
-/// logical canvas); <see cref="EndFrame"/> then shows that texture letterboxed in the window, whatever its size,
-/// and swaps buffers. Order of use: construct (no window needed), <see cref="Open"/> after the window exists,
-/// frames, then <see cref="Dispose"/> before the window closes. Until <see cref="Open"/> every draw is a no-op and
-/// text is measured with fixed advances. Drawing outside a frame is ignored with one log line. It is the 3D
-/// renderer as well: camera passes draw into the same canvas, or into their own targets, before the UI.
+/// logical canvas); <see cref="EndFrame"/> then shows that texture letterboxed in the window, whatever its size
+/// (a plain copy when the window is exactly the canvas's size), and swaps buffers. Order of use: construct (no
+/// window needed), <see cref="Open"/> after the window exists, frames, then <see cref="Dispose"/> before the
+/// window closes. Until <see cref="Open"/> every draw is a no-op and text is measured with fixed advances.
+/// Drawing outside a frame is ignored with one log line. It is the 3D renderer as well: camera passes draw into
+/// the same canvas, or into their own targets, before the UI.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
