@@ -14,6 +14,8 @@ internal static class Lifecycle
     static readonly List<SceneObject> pendingObjectDestroys = new();
     static readonly List<Component> pendingComponentDestroys = new();
     static readonly List<SceneObject> touchedDuringBuild = new();
+    // Mirrors the list so a big scene build does not test membership by scanning it.
+    static readonly HashSet<SceneObject> touchedSet = new();
     static int buildDepth;
 
     public static bool IsBuilding => buildDepth > 0;
@@ -29,6 +31,7 @@ internal static class Lifecycle
         if (--buildDepth > 0) return;
         var touched = touchedDuringBuild.ToArray();
         touchedDuringBuild.Clear();
+        touchedSet.Clear();
         var set = new HashSet<SceneObject>(touched);
         foreach (var o in touched)
         {
@@ -39,16 +42,21 @@ internal static class Lifecycle
         }
     }
 
+    static void Touch(SceneObject o)
+    {
+        if (touchedSet.Add(o)) touchedDuringBuild.Add(o);
+    }
+
     public static void NoteCreated(SceneObject o)
     {
-        if (IsBuilding) touchedDuringBuild.Add(o);
+        if (IsBuilding) Touch(o);
     }
 
     public static void ComponentAdded(Component c)
     {
         if (IsBuilding)
         {
-            if (!touchedDuringBuild.Contains(c.SceneObject)) touchedDuringBuild.Add(c.SceneObject);
+            Touch(c.SceneObject);
             return;
         }
         if (c.SceneObject.ActiveInHierarchy) Wake(c);
@@ -100,7 +108,7 @@ internal static class Lifecycle
         // the wake at the end of the build skips an inactive subtree, so a deferred disable would never come.
         if (nowActive && IsBuilding)
         {
-            if (!touchedDuringBuild.Contains(o)) touchedDuringBuild.Add(o);
+            Touch(o);
             return;
         }
         if (wasActive == nowActive) return;
@@ -235,6 +243,7 @@ internal static class Lifecycle
         pendingObjectDestroys.Clear();
         pendingComponentDestroys.Clear();
         touchedDuringBuild.Clear();
+        touchedSet.Clear();
         buildDepth = 0;
     }
 }
