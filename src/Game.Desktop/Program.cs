@@ -6,5 +6,5 @@ namespace MRB.Desktop;
 public static class Program
 {
     public static int Main(string[] args) =>
-        DesktopHost.Run(args, _ => GameSetup.Register(), options => options.Title = "Election Day");
+        DesktopHost.Run(args, _ => GameSetup.Register(), options => options.Title = "Your Vote Counts");
 }
