@@ -46,21 +46,13 @@ public abstract class LayoutGroup : Component, ILayoutElement
     }
 
     bool Controls(int axis) => axis == 0 ? ChildControlWidth : ChildControlHeight;
-
-    // A child that fits itself on an axis keeps the size its fitter gives it and is only placed: were the group to
-    // size it too, the two would undo each other on every pass and layout would never reach its fixed point.
-    bool Controls(RectTransform child, int axis) => Controls(axis) && !FitsItself(child, axis);
-
-    static bool FitsItself(RectTransform child, int axis) =>
-        child.SceneObject.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter
-        && (axis == 0 ? fitter.HorizontalFit : fitter.VerticalFit) != FitMode.Unconstrained;
     bool Expands(int axis) => axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
     float Alignment(int axis) => axis == 0 ? ((int)ChildAlignment % 3) / 2f : ((int)ChildAlignment / 3) / 2f;
 
     (float Min, float Preferred, float Flexible) ChildSizes(RectTransform child, int axis)
     {
         float min, pref, flex;
-        if (Controls(child, axis))
+        if (Controls(axis))
         {
             min = LayoutUtility.GetMinSize(child, axis);
             pref = LayoutUtility.GetPreferredSize(child, axis);
@@ -178,7 +170,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
 
     void Place(RectTransform child, int axis, float start, float slot, float alignment)
     {
-        if (Controls(child, axis))
+        if (Controls(axis))
         {
             child.SetInsetAndSize(axis, start, slot);
             return;
