@@ -90,7 +90,14 @@ public sealed partial class ScreenReader : IFrameSystem
     /// <summary>True while a text is being said or waits to be.</summary>
     public bool IsSpeaking => (speaking != null && Speaker.IsSpeaking) || queue.Count > 0;
 
-    public AccessibleElement? Selected { get; private set; }
+    AccessibleElement? selected;
+
+    /// <summary>The selected element; null once it is destroyed, so nothing reads, highlights or presses a dead control.</summary>
+    public AccessibleElement? Selected
+    {
+        get => selected is { IsDestroyed: false } ? selected : null;
+        private set => selected = value;
+    }
 
     /// <summary>Each text as it goes to the speaker.</summary>
     public event Action<string>? Spoken;

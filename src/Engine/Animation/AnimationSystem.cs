@@ -10,6 +10,9 @@ public sealed class AnimationSystem : IFrameSystem
 {
     readonly List<Animator> animators = new();
 
+    // Poses may enable or disable animators mid-pass; the pass walks this copy, reused so a frame allocates nothing.
+    readonly List<Animator> pass = new();
+
     public AnimationSystem() => Current = this;
 
     internal static AnimationSystem? Current { get; private set; }
@@ -23,18 +26,24 @@ public sealed class AnimationSystem : IFrameSystem
 
     public void Advance()
     {
-        foreach (var animator in animators.ToArray())
+        pass.AddRange(animators);
+        try
         {
-            if (!animator.IsActiveAndEnabled) continue;
-            var delta = animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
-            try { animator.Advance(delta); }
-            catch (Exception e) { Log.Exception(e, animator); }
+            foreach (var animator in pass)
+            {
+                if (!animator.IsActiveAndEnabled) continue;
+                var delta = animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+                try { animator.Advance(delta); }
+                catch (Exception e) { Log.Exception(e, animator); }
+            }
         }
+        finally { pass.Clear(); }
     }
 
     public void Reset()
     {
         animators.Clear();
+        pass.Clear();
         if (Current == this) Current = null;
     }
 }

@@ -88,8 +88,8 @@ public sealed class AudioMixer
 
     public static float DecibelsToLinear(float decibels) => MathF.Pow(10f, decibels / 20f);
 
-    /// <summary>Decibels of a linear gain; −80 for silence.</summary>
-    public static float LinearToDecibels(float linear) => linear <= 0.0001f ? -80f : 20f * MathF.Log10(linear);
+    /// <summary>Decibels of a linear gain; −80 for silence (and for a gain that is not a number).</summary>
+    public static float LinearToDecibels(float linear) => !(linear > 0.0001f) ? -80f : 20f * MathF.Log10(linear);
 }
 
 /// <summary>A channel of an <see cref="AudioMixer"/>: a name, a parent (none for Master) and a volume in decibels.</summary>
@@ -106,8 +106,23 @@ public sealed class AudioMixerGroup
     public string Name { get; }
     public AudioMixerGroup? Parent { get; }
 
-    /// <summary>The group's own volume, used while no exposed parameter value is set.</summary>
-    public float VolumeDb { get; set; }
+    float volumeDb;
+
+    /// <summary>The group's own volume, used while no exposed parameter value is set; a value that is not a finite number is refused with a warning.</summary>
+    public float VolumeDb
+    {
+        get => volumeDb;
+        set
+        {
+            // A NaN gain would reach every voice below the group and silence or deafen it for good.
+            if (!float.IsFinite(value))
+            {
+                Log.Warning($"[Audio] Mixer group '{this}' cannot be set to {value} dB.");
+                return;
+            }
+            volumeDb = value;
+        }
+    }
 
     internal float? ParameterDb { get; set; }
 

@@ -185,7 +185,9 @@ public sealed class AudioSource : Component
         if (!paused)
         {
             if (voice != 0 && !b.IsPlaying(voice)) voice = 0;
-            oneShots.RemoveAll(shot => !b.IsPlaying(shot.Voice));
+            // A loop rather than RemoveAll: its lambda would capture the backend, a closure every frame.
+            for (var i = oneShots.Count - 1; i >= 0; i--)
+                if (!b.IsPlaying(oneShots[i].Voice)) oneShots.RemoveAt(i);
         }
         var v = EffectiveVolume;
         if (v == appliedVolume) return;

@@ -12,6 +12,9 @@ namespace Engine.Audio;
 public sealed class AudioSystem : IFrameSystem
 {
     readonly List<AudioSource> sources = new();
+
+    // Syncing may not change the list today, but the pass walks a copy all the same, reused so a frame allocates nothing.
+    readonly List<AudioSource> pass = new();
     IAudioBackend backend = new SilentAudioBackend();
 
     public AudioSystem() => Current = this;
@@ -59,14 +62,20 @@ public sealed class AudioSystem : IFrameSystem
     public void Advance()
     {
         backend.Update(Time.UnscaledDeltaTime);
-        foreach (var source in sources.ToArray())
-            source.Sync(backend);
+        pass.AddRange(sources);
+        try
+        {
+            foreach (var source in pass)
+                source.Sync(backend);
+        }
+        finally { pass.Clear(); }
     }
 
     public void Reset()
     {
         foreach (var source in sources) source.StopVoices(backend);
         sources.Clear();
+        pass.Clear();
         if (Current == this) Current = null;
     }
 }

@@ -104,7 +104,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Update(double unscaledDelta)
     {
-        foreach (var (id, voice) in voices.ToArray())
+        // A dictionary may drop entries while it is walked, so no copy is made each frame.
+        foreach (var (id, voice) in voices)
             if (Ended(voice)) voices.Remove(id);
     }
 

@@ -36,7 +36,7 @@ public sealed partial class TimelinePlayer
             {
                 events.Add((clip.Start, 1, clip, true));
             }
-            else if (!was && from < to && clip.Start <= to && (includeFrom ? clip.Start >= from : clip.Start > from))
+            else if (!was && (from < to || includeFrom) && clip.Start <= to && (includeFrom ? clip.Start >= from : clip.Start > from))
             {
                 events.Add((clip.Start, 1, clip, true));
                 events.Add((clip.Start, 1, clip, false));
@@ -44,7 +44,7 @@ public sealed partial class TimelinePlayer
         }
         foreach (var e in events.OrderBy(e => e.At).ThenBy(e => e.Order))
         {
-            if (stamp != changeCount) return;
+            if (stamp != changeCount || IsDestroyed) return;
             if (e.Enter)
             {
                 insideLabels.Add(e.Clip);

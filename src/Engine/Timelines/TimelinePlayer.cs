@@ -30,7 +30,8 @@ public enum TimelineWrapMode
 /// at once. <see cref="Stop"/> rewinds the time to 0 without applying anything, so the object keeps the pose it had:
 /// call <see cref="Evaluate"/> afterwards to show the first frame. <see cref="Pause"/> holds the time and the pose.
 /// The default wrap mode is <see cref="TimelineWrapMode.None"/>, so a routine waiting while a timeline plays always
-/// ends. A disabled player is not advanced. Label rules are written on <see cref="LabelEntered"/>.
+/// ends. A disabled player is not advanced; a destroyed one stops (raising <see cref="Stopped"/> if it was not
+/// stopped), and a handler that destroys it ends the frame's remaining events. Label rules are written on <see cref="LabelEntered"/>.
 /// </summary>
 public sealed partial class TimelinePlayer : Component
 {
@@ -80,7 +81,7 @@ public sealed partial class TimelinePlayer : Component
         }
     }
 
-    /// <summary>Raised when the player stops: by <see cref="Stop"/> or at the end with <see cref="TimelineWrapMode.None"/>.</summary>
+    /// <summary>Raised when the player stops: by <see cref="Stop"/>, at the end with <see cref="TimelineWrapMode.None"/>, or when destroyed while playing or paused.</summary>
     public event Action<TimelinePlayer>? Stopped;
 
     /// <summary>Binds a track to an object for this player only; null returns it to the track's own target.</summary>
@@ -155,6 +156,9 @@ public sealed partial class TimelinePlayer : Component
         ExitAllLabels();
     }
 
+    // A routine waiting on Stopped or IsPlaying would otherwise wait for ever on a player that is gone.
+    protected override void OnDestroy() => Stop();
+
     void Begin()
     {
         State = TimelineState.Playing;
@@ -180,7 +184,7 @@ public sealed partial class TimelinePlayer : Component
         }
         var stamp = changeCount;
         MoveTo(duration, from, includeFrom);
-        if (stamp != changeCount) return;
+        if (stamp != changeCount || IsDestroyed) return;
         switch (WrapMode)
         {
             case TimelineWrapMode.None:
@@ -200,10 +204,10 @@ public sealed partial class TimelinePlayer : Component
         time = target;
         var stamp = changeCount;
         ApplyTracks(context, target);
-        if (stamp != changeCount) return;
+        if (stamp != changeCount || IsDestroyed) return;
         foreach (var track in timeline!.Tracks)
             track.Sweep(context, from, target, includeFrom);
-        if (stamp != changeCount) return;
+        if (stamp != changeCount || IsDestroyed) return;
         UpdateLabels(from, target, includeFrom, stamp);
     }
 

@@ -10,6 +10,9 @@ public sealed class TimelineSystem : IFrameSystem
 {
     readonly List<TimelinePlayer> players = new();
 
+    // Handlers may enable or disable players mid-pass; the pass walks this copy, reused so a frame allocates nothing.
+    readonly List<TimelinePlayer> pass = new();
+
     public TimelineSystem() => Current = this;
 
     internal static TimelineSystem? Current { get; private set; }
@@ -23,17 +26,23 @@ public sealed class TimelineSystem : IFrameSystem
 
     public void Advance()
     {
-        foreach (var player in players.ToArray())
+        pass.AddRange(players);
+        try
         {
-            if (!player.IsActiveAndEnabled) continue;
-            try { player.Advance(); }
-            catch (Exception e) { Log.Exception(e, player); }
+            foreach (var player in pass)
+            {
+                if (!player.IsActiveAndEnabled) continue;
+                try { player.Advance(); }
+                catch (Exception e) { Log.Exception(e, player); }
+            }
         }
+        finally { pass.Clear(); }
     }
 
     public void Reset()
     {
         players.Clear();
+        pass.Clear();
         if (Current == this) Current = null;
     }
 }

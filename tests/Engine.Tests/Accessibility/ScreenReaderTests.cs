@@ -304,4 +304,26 @@ public class ScreenReaderTests
         reader.Speak("Hello");
         Assert.Contains(Log.Recent, e => e.Level == LogLevel.Info && e.Text == "[ScreenReader] Hello");
     }
+
+    [Fact]
+    public void A_destroyed_selection_is_forgotten_and_the_next_key_starts_from_the_top()
+    {
+        using var stage = new Stage();
+        var reader = Reader(out var speaker);
+        var pressed = 0;
+        Element("First");
+        var doomed = Element("Doomed", kind: AccessibleElementKind.Button);
+        doomed.Activated = () => pressed++;
+        Element("Last");
+        reader.Select(doomed);
+
+        doomed.SceneObject.Destroy();
+        Assert.Null(reader.Selected);
+        stage.Step(1);
+        reader.ActivateSelected();
+        reader.SelectNext();
+
+        Assert.Equal(0, pressed);
+        Assert.Equal("First", reader.Selected?.Label);
+    }
 }

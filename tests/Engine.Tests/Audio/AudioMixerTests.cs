@@ -82,4 +82,28 @@ public class AudioMixerTests
         Assert.Equal(new[] { "Master", "Music", "Voice", "Effects", "Ambience" }, mixer.Groups.Select(g => g.Name));
         Assert.All(mixer.Groups.Skip(1), g => Assert.Same(mixer.Master, g.Parent));
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_group_volume_that_is_not_a_finite_number_is_refused_and_the_old_one_kept(float decibels)
+    {
+        using var stage = new Stage();
+        var music = AudioMixer.CreateStandard().FindGroup("Music")!;
+        music.VolumeDb = -6.0206f;
+        music.VolumeDb = decibels;
+        Assert.Equal(-6.0206f, music.VolumeDb);
+        Assert.Equal(0.5f, music.EffectiveGain, 4);
+        Assert.True(Log.Contains("cannot be set", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, -80f)]
+    [InlineData(-1f, -80f)]
+    [InlineData(0f, -80f)]
+    [InlineData(0.5f, -6.0206f)]
+    [InlineData(1f, 0f)]
+    public void A_gain_becomes_decibels_with_silence_and_nonsense_at_minus_eighty(float linear, float decibels) =>
+        Assert.Equal(decibels, AudioMixer.LinearToDecibels(linear), 3);
 }

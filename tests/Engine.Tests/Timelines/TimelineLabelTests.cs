@@ -183,4 +183,36 @@ public class TimelineLabelTests
         stage.Step(1);
         Assert.Equal(new[] { "+A", "-A", "+A" }, t.Names);
     }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.3)]
+    public void A_zero_length_label_at_the_play_position_is_entered_and_exited_by_play(double at)
+    {
+        using var stage = new Stage();
+        var t = new Labelled(TimelineWrapMode.None, ("Blink", at, at));
+        t.Player.Time = at;
+        t.Player.Play();
+        Assert.Equal(new[] { "+Blink", "-Blink" }, t.Names);
+        stage.Step(10);
+        Assert.Equal(new[] { "+Blink", "-Blink" }, t.Names);
+        Assert.Empty(t.Player.CurrentLabels);
+    }
+
+    [Fact]
+    public void A_handler_that_destroys_the_player_ends_the_frame_and_still_exits_what_was_entered()
+    {
+        using var stage = new Stage();
+        var t = new Labelled(TimelineWrapMode.None, ("A", 0.1, 0.2), ("B", 0.3, 0.4), ("C", 0.5, 0.9));
+        var stopped = 0;
+        t.Player.Stopped += _ => stopped++;
+        t.Player.LabelEntered += l => { if (l.Name == "A") t.Player.SceneObject.Destroy(); };
+        t.Player.Play();
+        Time.TimeScale = 36;
+        stage.Step(3);
+
+        Assert.Equal(new[] { "+A", "-A" }, t.Names);
+        Assert.Equal(1, stopped);
+        Assert.False(t.Player.IsPlaying);
+    }
 }

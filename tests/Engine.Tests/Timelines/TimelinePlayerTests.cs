@@ -156,6 +156,30 @@ public class TimelinePlayerTests
     }
 
     [Theory]
+    [InlineData(TimelineState.Playing, 1)]
+    [InlineData(TimelineState.Paused, 1)]
+    [InlineData(TimelineState.Stopped, 0)]
+    public void Destroying_a_player_stops_it_once_so_nothing_waits_on_it_for_ever(TimelineState before, int stops)
+    {
+        using var stage = new Stage();
+        var player = Slider(TimelineWrapMode.Hold);
+        var stopped = 0;
+        player.Stopped += _ => stopped++;
+        player.Play();
+        stage.Step(5);
+        if (before == TimelineState.Paused) player.Pause();
+        if (before == TimelineState.Stopped) player.Stop();
+        stopped = 0;
+
+        player.SceneObject.Destroy();
+        stage.Step(2);
+
+        Assert.Equal(stops, stopped);
+        Assert.Equal(TimelineState.Stopped, player.State);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Theory]
     [InlineData(false, 0.0)]
     [InlineData(true, 0.25)]
     public void Only_an_unscaled_timeline_moves_while_the_time_scale_is_zero(bool unscaled, double expected)
