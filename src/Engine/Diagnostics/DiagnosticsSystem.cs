@@ -23,6 +23,13 @@ public sealed class DiagnosticsSystem : IFrameSystem
 
     public void Draw(IRenderer renderer)
     {
+        // Labels live for one frame even when drawing fails, or they would pile up frame after frame.
+        try { DrawLabels(renderer); }
+        finally { labels.Clear(); }
+    }
+
+    void DrawLabels(IRenderer renderer)
+    {
         foreach (var (text, position, style) in labels)
         {
             var lines = text.Split('\n');
@@ -37,7 +44,6 @@ public sealed class DiagnosticsSystem : IFrameSystem
                 y += lineHeight;
             }
         }
-        labels.Clear();
     }
 
     public void Reset()
