@@ -151,6 +151,24 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Switching_to_password_masks_the_label_at_once_and_a_new_label_never_shows_the_text()
+    {
+        using var host = Boot("sécret");
+        var seen = new List<string>();
+        field.TextComponent!.Refreshed += t => seen.Add(t.Content);
+
+        field.ContentType = InputContentType.Password;
+        Assert.Equal("••••••", field.TextComponent.Content);
+
+        var other = Ui.Label(field.SceneObject, "other", "", 0, 0, 300, 40);
+        other.Refreshed += t => seen.Add(t.Content);
+        field.TextComponent = other;
+        Assert.Equal("••••••", other.Content);
+        Assert.False(other.RichText);
+        Assert.DoesNotContain(seen, s => s.Contains("cret"));
+    }
+
+    [Fact]
     public void Enter_submits_then_ends_the_edit()
     {
         using var host = Boot();
