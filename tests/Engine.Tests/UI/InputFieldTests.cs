@@ -127,6 +127,26 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Text_far_past_the_character_limit_is_cut_at_once_and_an_accent_still_fits_at_the_limit()
+    {
+        using var host = Boot();
+        field.CharacterLimit = 8;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        field.Insert(string.Concat(Enumerable.Repeat("ab😀", 5_000)));
+        watch.Stop();
+        Assert.Equal("ab😀ab😀ab", field.Text);
+        Assert.Equal(8, field.CaretPosition);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"took {watch.Elapsed}");
+
+        // Four letters already: the accent joins the last one, so it is no fifth character.
+        field.CharacterLimit = 4;
+        field.Text = "Jose";
+        field.CaretPosition = 4;
+        field.Insert("\u0301x");
+        Assert.Equal("Jose\u0301", field.Text);
+    }
+
+    [Fact]
     public void Control_characters_are_dropped_and_markup_is_shown_as_typed()
     {
         using var host = Boot();
