@@ -17,6 +17,7 @@ public class RichTextParserTests
     [InlineData("<size=abc>x</size>", "<size=abc>x</size>")]
     [InlineData("<size=-3>x</size>", "<size=-3>x</size>")]
     [InlineData("<link=>x</link>", "<link=>x</link>")]
+    [InlineData("<link=\"never closed>x</link>", "<link=\"never closed>x</link>")]
     [InlineData("<b=1>x", "<b=1>x")]
     [InlineData("<b", "<b")]
     [InlineData("<>", "<>")]
@@ -97,6 +98,19 @@ public class RichTextParserTests
         Assert.Equal(Color.FromHex("#FF0000"), parsed.StyleAt(1).Color);
         Assert.Equal(Color.FromHex("#0000FF"), parsed.StyleAt(2).Color);
         Assert.Null(parsed.StyleAt(3).Color);
+    }
+
+    [Theory]
+    [InlineData("<link=\"a>b\">x</link>", "x", "a>b")]
+    [InlineData("<link=\"<b>\">x</link>", "x", "<b>")]
+    [InlineData("<link='say \"hi\"'>x</link>", "x", "say \"hi\"")]
+    [InlineData("<link=\"it's\">x</link>", "x", "it's")]
+    [InlineData("<link=a><b>x</b><color=#FF0000>y</color></link>", "xy", "a")]
+    public void A_link_keeps_its_whole_quoted_id_and_its_text_keeps_the_link_through_inner_tags(string source, string visible, string id)
+    {
+        var parsed = RichTextParser.Parse(source);
+        Assert.Equal(visible, parsed.VisibleText);
+        Assert.Equal(new LinkSpan(id, 0, parsed.Length), Assert.Single(parsed.Links));
     }
 
     [Fact]
