@@ -121,6 +121,18 @@ public class RichTextParserTests
         Assert.Equal(3, parsed.Links.Count);
     }
 
+    [Theory]
+    [InlineData(1, 2, "e\u0301😀")]
+    [InlineData(1, int.MaxValue, "e\u0301😀z")]
+    [InlineData(-5, 2, "ae\u0301")]
+    [InlineData(3, 9, "z")]
+    [InlineData(9, 1, "")]
+    [InlineData(2, -1, "")]
+    public void A_slice_counts_characters_and_is_clamped_to_the_text(int start, int length, string expected)
+    {
+        Assert.Equal(expected, RichTextParser.Parse("<b>ae\u0301</b>😀z").Slice(start, length));
+    }
+
     [Fact]
     public void Null_and_empty_text_parse_to_nothing()
     {
