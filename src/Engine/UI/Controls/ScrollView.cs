@@ -53,6 +53,10 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     protected override void LateUpdate() => NotifyIfChanged();
 
+    // Hidden mid-drag it never hears the drag end; left set, the flag would say a drag goes on, and the held
+    // pointer would move the content again as soon as it is shown.
+    protected override void OnDisable() => IsDragging = false;
+
     /// <summary>Scrollable distance on each axis (0 when the content fits).</summary>
     Vector2 Range(out Rect content, out Rect view)
     {
