@@ -52,7 +52,8 @@ public sealed class ParsedText
     public string Slice(int start, int length)
     {
         start = Math.Clamp(start, 0, elements.Length);
-        var end = Math.Clamp(start + Math.Max(0, length), start, elements.Length);
+        // Compared against what is left rather than added to start, so "the rest" (int.MaxValue) cannot overflow.
+        var end = start + Math.Clamp(length, 0, elements.Length - start);
         if (end - start == 1) return elements[start];
         var sb = new StringBuilder();
         for (var i = start; i < end; i++) sb.Append(elements[i]);

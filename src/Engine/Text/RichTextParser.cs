@@ -6,8 +6,8 @@ namespace Engine.RichText;
 /// <summary>
 /// Reads markup into a <see cref="ParsedText"/>. Tags: <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;u&gt;</c>,
 /// <c>&lt;s&gt;</c>, <c>&lt;color=#RRGGBB&gt;</c> (or #RRGGBBAA), <c>&lt;size=N&gt;</c>, <c>&lt;link=id&gt;</c>
-/// (or <c>&lt;link="id"&gt;</c>), each closed by its <c>&lt;/name&gt;</c>; <c>&lt;sprite=N&gt;</c>, which stands alone
-/// and is one visible element; and <c>&lt;noparse&gt;</c>…<c>&lt;/noparse&gt;</c>, whose inside is shown as written.
+/// (or <c>&lt;link="id"&gt;</c>, where the quotes may hold any character but a newline), each closed by its
+/// <c>&lt;/name&gt;</c>; <c>&lt;sprite=N&gt;</c>, which stands alone and is one visible element; and <c>&lt;noparse&gt;</c>…<c>&lt;/noparse&gt;</c>, whose inside is shown as written.
 /// Tag names ignore case. Kinds nest independently: a closing tag ends the innermost open tag of its own kind.
 /// Anything that is not one of these, is malformed, or closes a tag that is not open is shown literally, so a
 /// stray "&lt;" or "a &lt; b" in ordinary text survives. With rich text off the whole source is shown literally.
@@ -84,11 +84,21 @@ public static class RichTextParser
         end = start;
         var limit = Math.Min(s.Length, start + MaxTagLength);
         var gt = -1;
+        var quote = '\0';
         for (var k = start + 1; k < limit; k++)
         {
             var c = s[k];
+            if (c == '\n' || c == '\r') return false;
+            // A quoted value is read to its closing quote, so an id such as "a>b" or "<b>" stays one id instead of
+            // ending the tag early and letting its inside be read as markup.
+            if (quote != '\0')
+            {
+                if (c == quote) quote = '\0';
+                continue;
+            }
             if (c == '>') { gt = k; break; }
-            if (c == '<' || c == '\n' || c == '\r') return false;
+            if (c == '<') return false;
+            if ((c == '"' || c == '\'') && s[k - 1] == '=') quote = c;
         }
         if (gt < 0) return false;
         var body = s.AsSpan(start + 1, gt - start - 1);

@@ -33,6 +33,7 @@ public static partial class TextLayouter
         public int Start;
         public int Length;
         public float Width;
+        public bool Stale;
     }
 
     sealed partial class Builder
@@ -134,6 +135,14 @@ public static partial class TextLayouter
                 if (last != null && last.Style == style && last.Start + last.Length == e)
                 {
                     last.Length += k - e;
+                    // Without wrapping nothing reads the running width before the line ends, so the grown piece is
+                    // measured once there: measuring it at every word would measure the line's every prefix.
+                    if (!wrap)
+                    {
+                        last.Stale = true;
+                        e = k;
+                        continue;
+                    }
                     var before = last.Width;
                     last.Width = Measure(last);
                     x += last.Width - before;
@@ -196,6 +205,12 @@ public static partial class TextLayouter
 
         void EndLine(int consumedEnd, bool wrapped)
         {
+            foreach (var p in current)
+                if (p.Stale)
+                {
+                    p.Width = Measure(p);
+                    p.Stale = false;
+                }
             lines.Add(current);
             ranges.Add((lineStart, consumedEnd));
             current = new List<Piece>();

@@ -7,12 +7,17 @@ namespace Engine.RichText;
 /// <summary>
 /// Remembers the widths a measurer gave for (face, size, text), so re-laying a text after its rectangle moved or
 /// its content changed by a word measures only what is new. One cache belongs to each measurer (a host's renderer)
-/// and lives as long as it does; it is emptied when it grows past a bound, so a long run cannot grow it without end.
+/// and lives as long as it does; it is emptied when it grows past a bound of entries or of characters held, and texts
+/// longer than a line's worth are measured without being kept, so a long run cannot grow it without end.
 /// Like the rest of the UI it is used from the main thread only.
 /// </summary>
 public sealed class TextMeasureCache
 {
     const int Capacity = 8192;
+    const int LongestKept = 1024;
+
+    /// <summary>The most characters the keys may hold together (about 2 MB) before the cache starts afresh.</summary>
+    public const long CharacterBudget = 1 << 20;
     static readonly ConditionalWeakTable<ITextMeasurer, TextMeasureCache> perMeasurer = new();
     readonly Dictionary<(FontStyle, float, string), float> widths = new();
 
@@ -22,6 +27,9 @@ public sealed class TextMeasureCache
 
     /// <summary>Entries now held (tests check that repeated layouts hit the cache).</summary>
     public int Count => widths.Count;
+
+    /// <summary>Characters of all the texts now held as keys: what the cache costs in memory.</summary>
+    public long CharactersHeld { get; private set; }
 
     /// <summary>Measurements asked of the measurer itself, i.e. cache misses.</summary>
     public int Misses { get; private set; }
@@ -33,11 +41,20 @@ public sealed class TextMeasureCache
         if (text.Length == 0) return 0;
         var key = (face, size, text);
         if (widths.TryGetValue(key, out var w)) return w;
-        if (widths.Count >= Capacity) widths.Clear();
         Misses++;
         w = Measurer.Measure(face, text, size).X;
+        // A long unwrapped line asks for every longer prefix of itself; kept, those would fill the budget at once.
+        if (text.Length > LongestKept) return w;
+        if (widths.Count >= Capacity || CharactersHeld + text.Length > CharacterBudget) Clear();
         widths[key] = w;
+        CharactersHeld += text.Length;
         return w;
+    }
+
+    void Clear()
+    {
+        widths.Clear();
+        CharactersHeld = 0;
     }
 
     public float LineHeight(FontStyle face, float size) => Measurer.LineHeight(face, size);

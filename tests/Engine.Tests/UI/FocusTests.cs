@@ -99,4 +99,45 @@ public class FocusTests
         host.ClickAt(800, 600);
         Assert.Null(Ui.Events.Selected);
     }
+
+    [Theory]
+    [InlineData("hide object")]
+    [InlineData("disable component")]
+    [InlineData("destroy object")]
+    public void A_focused_field_that_goes_away_ends_its_edit_and_does_not_take_focus_back(string how)
+    {
+        InputField field = null!;
+        using var host = Ui.Boot(() =>
+        {
+            var o = Ui.Panel(Ui.Canvas(), "field", 0, 0, 300, 40).SceneObject;
+            field = o.AddComponent<InputField>();
+            field.TextComponent = Ui.Label(o, "text", "", 0, 0, 300, 40);
+        });
+        var ended = new List<string>();
+        field.OnEndEdit += ended.Add;
+        field.ActivateInputField();
+        host.Input.Type("Ana");
+        host.Step();
+
+        switch (how)
+        {
+            case "hide object": field.SceneObject.SetActive(false); break;
+            case "disable component": field.Enabled = false; break;
+            default: field.SceneObject.Destroy(); break;
+        }
+        host.Step();
+        Assert.Equal(new[] { "Ana" }, ended);
+        Assert.Null(Ui.Events.Selected);
+
+        if (how == "destroy object") return;
+        field.SceneObject.SetActive(true);
+        field.Enabled = true;
+        host.Step();
+        host.Input.Type("x");
+        host.Step();
+        Assert.Null(Ui.Events.Selected);
+        Assert.False(field.IsFocused);
+        Assert.Equal("Ana", field.Text);
+        Assert.Single(ended);
+    }
 }

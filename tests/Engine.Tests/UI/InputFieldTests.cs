@@ -127,6 +127,26 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Text_far_past_the_character_limit_is_cut_at_once_and_an_accent_still_fits_at_the_limit()
+    {
+        using var host = Boot();
+        field.CharacterLimit = 8;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        field.Insert(string.Concat(Enumerable.Repeat("ab😀", 5_000)));
+        watch.Stop();
+        Assert.Equal("ab😀ab😀ab", field.Text);
+        Assert.Equal(8, field.CaretPosition);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"took {watch.Elapsed}");
+
+        // Four letters already: the accent joins the last one, so it is no fifth character.
+        field.CharacterLimit = 4;
+        field.Text = "Jose";
+        field.CaretPosition = 4;
+        field.Insert("\u0301x");
+        Assert.Equal("Jose\u0301", field.Text);
+    }
+
+    [Fact]
     public void Control_characters_are_dropped_and_markup_is_shown_as_typed()
     {
         using var host = Boot();
@@ -148,6 +168,24 @@ public class InputFieldTests
         Assert.Equal("sécret😀", field.Text);
         Assert.Contains("•••••••", host.NullRenderer.LastFrameTexts);
         Assert.DoesNotContain(host.NullRenderer.LastFrameTexts, t => t.Contains("cret"));
+    }
+
+    [Fact]
+    public void Switching_to_password_masks_the_label_at_once_and_a_new_label_never_shows_the_text()
+    {
+        using var host = Boot("sécret");
+        var seen = new List<string>();
+        field.TextComponent!.Refreshed += t => seen.Add(t.Content);
+
+        field.ContentType = InputContentType.Password;
+        Assert.Equal("••••••", field.TextComponent.Content);
+
+        var other = Ui.Label(field.SceneObject, "other", "", 0, 0, 300, 40);
+        other.Refreshed += t => seen.Add(t.Content);
+        field.TextComponent = other;
+        Assert.Equal("••••••", other.Content);
+        Assert.False(other.RichText);
+        Assert.DoesNotContain(seen, s => s.Contains("cret"));
     }
 
     [Fact]

@@ -111,6 +111,39 @@ public class LayoutTests
         root.GetComponentsInChildren<Graphic>().Select(g => g.RectTransform.WorldRect)
             .Concat(root.Children.Select(c => c.RectTransform!.WorldRect)).ToList();
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Children_that_fit_themselves_inside_a_group_that_sizes_its_children_settle(bool vertical)
+    {
+        var axis = vertical ? 1 : 0;
+        SceneObject group = null!;
+        using var host = Ui.Boot(() =>
+        {
+            group = Ui.Rect(Ui.Canvas(), "group", 0, 0, 600, 600);
+            LayoutGroup layout = vertical ? group.AddComponent<VerticalLayoutGroup>() : group.AddComponent<HorizontalLayoutGroup>();
+            layout.Spacing = 10;
+            for (var i = 0; i < 3; i++)
+            {
+                var row = Ui.Rect(group, "row" + i, 0, 0, 10, 10);
+                var fitter = row.AddComponent<ContentSizeFitter>();
+                if (vertical) fitter.VerticalFit = FitMode.PreferredSize;
+                else fitter.HorizontalFit = FitMode.PreferredSize;
+                var size = row.AddComponent<LayoutElement>();
+                size.PreferredHeight = size.PreferredWidth = 40 + 10 * i;
+            }
+        });
+        host.Step();
+
+        Assert.Equal(1, LayoutRebuilder.RunToFixedPoint(new[] { group.RectTransform! }));
+        var rects = group.Children.Select(c => c.RectTransform!.WorldRect).ToList();
+        Assert.Equal(new[] { 40f, 50f, 60f }, rects.Select(r => axis == 1 ? r.Height : r.Width));
+        // The 430 px to spare still widen every slot by a third of it; each row sits at the start of its own.
+        Assert.Equal(new[] { 0f, 193f, 397f }, rects.Select(r => MathF.Round(axis == 1 ? r.Y : r.X)));
+        // Across the axis the group still sizes them.
+        Assert.All(rects, r => Assert.Equal(600f, axis == 1 ? r.Width : r.Height));
+    }
+
     [Fact]
     public void Layout_after_one_frame_equals_layout_after_ten()
     {

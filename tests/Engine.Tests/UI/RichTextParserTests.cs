@@ -17,6 +17,7 @@ public class RichTextParserTests
     [InlineData("<size=abc>x</size>", "<size=abc>x</size>")]
     [InlineData("<size=-3>x</size>", "<size=-3>x</size>")]
     [InlineData("<link=>x</link>", "<link=>x</link>")]
+    [InlineData("<link=\"never closed>x</link>", "<link=\"never closed>x</link>")]
     [InlineData("<b=1>x", "<b=1>x")]
     [InlineData("<b", "<b")]
     [InlineData("<>", "<>")]
@@ -99,12 +100,37 @@ public class RichTextParserTests
         Assert.Null(parsed.StyleAt(3).Color);
     }
 
+    [Theory]
+    [InlineData("<link=\"a>b\">x</link>", "x", "a>b")]
+    [InlineData("<link=\"<b>\">x</link>", "x", "<b>")]
+    [InlineData("<link='say \"hi\"'>x</link>", "x", "say \"hi\"")]
+    [InlineData("<link=\"it's\">x</link>", "x", "it's")]
+    [InlineData("<link=a><b>x</b><color=#FF0000>y</color></link>", "xy", "a")]
+    public void A_link_keeps_its_whole_quoted_id_and_its_text_keeps_the_link_through_inner_tags(string source, string visible, string id)
+    {
+        var parsed = RichTextParser.Parse(source);
+        Assert.Equal(visible, parsed.VisibleText);
+        Assert.Equal(new LinkSpan(id, 0, parsed.Length), Assert.Single(parsed.Links));
+    }
+
     [Fact]
     public void Nested_links_report_the_innermost_id()
     {
         var parsed = RichTextParser.Parse("<link=outer>a<link=inner>b</link>c</link>");
         Assert.Equal(new[] { "outer", "inner", "outer" }, Enumerable.Range(0, 3).Select(parsed.LinkAt));
         Assert.Equal(3, parsed.Links.Count);
+    }
+
+    [Theory]
+    [InlineData(1, 2, "e\u0301😀")]
+    [InlineData(1, int.MaxValue, "e\u0301😀z")]
+    [InlineData(-5, 2, "ae\u0301")]
+    [InlineData(3, 9, "z")]
+    [InlineData(9, 1, "")]
+    [InlineData(2, -1, "")]
+    public void A_slice_counts_characters_and_is_clamped_to_the_text(int start, int length, string expected)
+    {
+        Assert.Equal(expected, RichTextParser.Parse("<b>ae\u0301</b>😀z").Slice(start, length));
     }
 
     [Fact]

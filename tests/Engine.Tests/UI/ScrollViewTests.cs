@@ -85,6 +85,59 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void A_drag_cut_short_by_hiding_the_view_is_over_and_does_not_resume_when_it_shows_again()
+    {
+        ScrollView view = null!;
+        using var host = Ui.Boot(() => view = MakeScroll(Ui.Canvas(), "v", 0, 0, 200, 100, 400));
+        host.Input.MovePointer(50, 80);
+        host.Input.Press();
+        host.Step();
+        host.Input.MovePointer(50, 50);
+        host.Step();
+        Assert.True(view.IsDragging);
+        var position = view.VerticalNormalizedPosition;
+
+        view.SceneObject.SetActive(false);
+        host.Step();
+        Assert.False(view.IsDragging);
+        view.SceneObject.SetActive(true);
+        host.Input.MovePointer(50, 20);
+        host.Step();
+        host.Input.Release();
+        host.Step(2);
+
+        Assert.False(view.IsDragging);
+        Assert.Equal(position, view.VerticalNormalizedPosition, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Setting_one_axis_leaves_the_other_where_it_was_even_out_of_range(bool setHorizontal)
+    {
+        ScrollView view = null!;
+        using var host = Ui.Boot(() =>
+        {
+            view = MakeScroll(Ui.Canvas(), "v", 0, 0, 200, 100, 400);
+            view.Content!.SizeDelta = new Vector2(400, 400);
+            view.Horizontal = true;
+            view.Movement = ScrollMovement.Unrestricted;
+        });
+        host.Step();
+        // Pulled past the start on both axes, as a free drag leaves it.
+        view.Content!.AnchoredPosition += new Vector2(30, 30);
+        var before = view.Content.WorldRect.Position;
+
+        if (setHorizontal) view.HorizontalNormalizedPosition = 0.5f;
+        else view.VerticalNormalizedPosition = 0.5f;
+
+        var after = view.Content.WorldRect.Position;
+        if (setHorizontal) Assert.Equal(before.Y, after.Y, 3);
+        else Assert.Equal(before.X, after.X, 3);
+        Assert.Equal(0.5f, setHorizontal ? view.HorizontalNormalizedPosition : view.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void Content_that_fits_stays_at_the_top()
     {
         ScrollView view = null!;

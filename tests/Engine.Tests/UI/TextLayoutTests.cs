@@ -131,4 +131,26 @@ public class TextLayoutTests
         Assert.Equal(misses, cache.Misses);
         Assert.Equal(LineTexts(first), LineTexts(second));
     }
+
+    [Theory]
+    [InlineData(3000, 1)]
+    [InlineData(40, 300)]
+    public void The_measure_cache_stays_within_its_memory_bound_for_long_and_ever_changing_texts(int words, int texts)
+    {
+        // One long line measures every longer prefix of itself; a ticking label measures a new text every frame.
+        var cache = TextMeasureCache.For(new FixedWidthMeasurer());
+        var settings = new TextLayoutSettings(FontStyle.Regular, 10, 0, false);
+        TextLayoutResult last = null!;
+        for (var t = 0; t < texts; t++)
+        {
+            var source = string.Join(" ", Enumerable.Range(0, words).Select(w => $"w{t}-{w}"));
+            last = TextLayouter.Layout(RichTextParser.Parse(source), settings, cache);
+            Assert.True(cache.CharactersHeld <= TextMeasureCache.CharacterBudget, $"{cache.CharactersHeld} characters held");
+        }
+        // An unwrapped line of one style is measured as a whole, not once more for every word it grows by.
+        Assert.True(cache.Misses <= 2 * texts, $"{cache.Misses} measurements for {texts} lines");
+        var expected = 5.5f * last.Text.Length;
+        Assert.Equal(expected, last.Width, 2);
+        Assert.Equal(expected, TextLayouter.Layout(last.Text, settings, cache).Width, 2);
+    }
 }

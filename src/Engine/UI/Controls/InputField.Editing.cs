@@ -53,6 +53,13 @@ public partial class InputField
         var insert = Elements(clean.ToString()).ToList();
         var prefix = Slice(text, 0, SelectionStart);
         var suffix = Slice(text, SelectionEnd, int.MaxValue);
+        if (characterLimit > 0)
+        {
+            // Cut a long paste to about the room left before trying candidates: one at a time it would take
+            // minutes. Two spare allow for an inserted mark joining the character on either side of it.
+            var keep = Math.Max(0, characterLimit - Elements(prefix).Length - Elements(suffix).Length) + 2;
+            if (insert.Count > keep) insert.RemoveRange(keep, insert.Count - keep);
+        }
         var candidate = prefix + string.Concat(insert) + suffix;
         while (characterLimit > 0 && insert.Count > 0 && Elements(candidate).Length > characterLimit)
         {

@@ -34,9 +34,24 @@ public partial class InputField : Selectable, IUIOverlay, IBeginDragHandler, IDr
     Action<string>? onSubmit;
     Action<string>? onEndEdit;
 
-    public Text? TextComponent { get; set; }
+    Text? textComponent;
+    InputContentType contentType = InputContentType.Standard;
+
+    // Both re-show at once: a label left showing the plain text until the next late update would leak a password
+    // to anything reading or measuring it in between.
+    public Text? TextComponent
+    {
+        get => textComponent;
+        set { textComponent = value; SyncDisplay(); }
+    }
+
+    public InputContentType ContentType
+    {
+        get => contentType;
+        set { contentType = value; SyncDisplay(); }
+    }
+
     public Graphic? Placeholder { get; set; }
-    public InputContentType ContentType { get; set; } = InputContentType.Standard;
     public bool ReadOnly { get; set; }
     public Color CaretColor { get; set; } = Color.FromHex("#2B2B2B");
     public Color SelectionColor { get; set; } = Color.FromHex("#2E6FD8").WithAlpha(0.3f);

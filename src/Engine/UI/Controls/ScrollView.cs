@@ -53,6 +53,10 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     protected override void LateUpdate() => NotifyIfChanged();
 
+    // Hidden mid-drag it never hears the drag end; left set, the flag would say a drag goes on, and the held
+    // pointer would move the content again as soon as it is shown.
+    protected override void OnDisable() => IsDragging = false;
+
     /// <summary>Scrollable distance on each axis (0 when the content fits).</summary>
     Vector2 Range(out Rect content, out Rect view)
     {
@@ -74,27 +78,29 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         set => SetNormalized(value, true);
     }
 
+    // One axis alone: writing the other back from its reading would clamp it, pulling content that a free drag
+    // left out of range back in on an axis nobody asked to move.
     public float HorizontalNormalizedPosition
     {
         get => NormalizedPosition.X;
-        set => NormalizedPosition = NormalizedPosition with { X = value };
+        set => SetNormalized(new Vector2(value, 0), true, x: true, y: false);
     }
 
     public float VerticalNormalizedPosition
     {
         get => NormalizedPosition.Y;
-        set => NormalizedPosition = NormalizedPosition with { Y = value };
+        set => SetNormalized(new Vector2(0, value), true, x: false, y: true);
     }
 
     public void SetNormalizedPositionWithoutNotify(Vector2 position) => SetNormalized(position, false);
 
-    void SetNormalized(Vector2 target, bool notify)
+    void SetNormalized(Vector2 target, bool notify, bool x = true, bool y = true)
     {
-        if (Content == null || View == null || float.IsNaN(target.X) || float.IsNaN(target.Y)) return;
+        if (Content == null || View == null || (x && float.IsNaN(target.X)) || (y && float.IsNaN(target.Y))) return;
         var range = Range(out var c, out var v);
         var delta = Vector2.Zero;
-        if (range.X > 0) delta.X = (v.X - Math.Clamp(target.X, 0f, 1f) * range.X) - c.X;
-        if (range.Y > 0) delta.Y = (v.Y - (1 - Math.Clamp(target.Y, 0f, 1f)) * range.Y) - c.Y;
+        if (x && range.X > 0) delta.X = (v.X - Math.Clamp(target.X, 0f, 1f) * range.X) - c.X;
+        if (y && range.Y > 0) delta.Y = (v.Y - (1 - Math.Clamp(target.Y, 0f, 1f)) * range.Y) - c.Y;
         MoveContent(delta, notify);
     }
 

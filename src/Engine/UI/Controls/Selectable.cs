@@ -78,6 +78,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     protected override void OnDisable()
     {
         hovered = pressed = false;
+        EventSystem.Current?.Release(this);
         ApplyState();
     }
 

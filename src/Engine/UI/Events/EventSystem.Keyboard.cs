@@ -33,6 +33,20 @@ public sealed partial class EventSystem
             UIEvents.Execute<ISelectHandler>(target.SceneObject, data, (h, e) => h.OnSelect(e));
     }
 
+    /// <summary>
+    /// Called by a control that stops being active and enabled (hidden, disabled or destroyed): it lets go of focus
+    /// there and then and hears its deselect, so a field ends its edit and cannot take focus back silently, still
+    /// holding the caret, when it is shown again.
+    /// </summary>
+    internal void Release(Selectable control)
+    {
+        if (!ReferenceEquals(selected, control)) return;
+        selected = null;
+        selectedByKeyboard = false;
+        // Its own deselect only: the event system's handlers skip a component that is no longer enabled.
+        control.OnDeselect(new PointerEventData { Position = pointer.Position });
+    }
+
     static Selectable? FindSelectable(SceneObject? o)
     {
         for (; o != null; o = o.Parent)

@@ -8,7 +8,8 @@ namespace Engine.UI;
 /// it each gets the inner width (height). When the group controls a child's size on an axis, the child gets its
 /// preferred size, shrunk towards its min size when space is short and grown by its share of flexible space when
 /// space is left (<see cref="ChildForceExpandWidth"/>/<see cref="ChildForceExpandHeight"/> give every child at least
-/// weight 1); otherwise the child keeps its own size and only its place is set. Space that nobody takes is
+/// weight 1); otherwise, and on an axis where the child's own <see cref="ContentSizeFitter"/> sizes it, the child
+/// keeps its own size and only its place is set. Space that nobody takes is
 /// distributed by <see cref="ChildAlignment"/>. Children are anchored to the group's top-left corner.
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutElement
@@ -46,13 +47,21 @@ public abstract class LayoutGroup : Component, ILayoutElement
     }
 
     bool Controls(int axis) => axis == 0 ? ChildControlWidth : ChildControlHeight;
+
+    // A child that fits itself on an axis keeps the size its fitter gives it and is only placed: were the group to
+    // size it too, the two would undo each other on every pass and layout would never reach its fixed point.
+    bool Controls(RectTransform child, int axis) => Controls(axis) && !FitsItself(child, axis);
+
+    static bool FitsItself(RectTransform child, int axis) =>
+        child.SceneObject.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter
+        && (axis == 0 ? fitter.HorizontalFit : fitter.VerticalFit) != FitMode.Unconstrained;
     bool Expands(int axis) => axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
     float Alignment(int axis) => axis == 0 ? ((int)ChildAlignment % 3) / 2f : ((int)ChildAlignment / 3) / 2f;
 
     (float Min, float Preferred, float Flexible) ChildSizes(RectTransform child, int axis)
     {
         float min, pref, flex;
-        if (Controls(axis))
+        if (Controls(child, axis))
         {
             min = LayoutUtility.GetMinSize(child, axis);
             pref = LayoutUtility.GetPreferredSize(child, axis);
@@ -170,7 +179,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
 
     void Place(RectTransform child, int axis, float start, float slot, float alignment)
     {
-        if (Controls(axis))
+        if (Controls(child, axis))
         {
             child.SetInsetAndSize(axis, start, slot);
             return;
