@@ -7,7 +7,8 @@ namespace Engine.RichText;
 /// Reads markup into a <see cref="ParsedText"/>. Tags: <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;u&gt;</c>,
 /// <c>&lt;s&gt;</c>, <c>&lt;color=#RRGGBB&gt;</c> (or #RRGGBBAA), <c>&lt;size=N&gt;</c>, <c>&lt;link=id&gt;</c>
 /// (or <c>&lt;link="id"&gt;</c>, where the quotes may hold any character but a newline), each closed by its
-/// <c>&lt;/name&gt;</c>; <c>&lt;sprite=N&gt;</c>, which stands alone and is one visible element; and <c>&lt;noparse&gt;</c>…<c>&lt;/noparse&gt;</c>, whose inside is shown as written.
+/// <c>&lt;/name&gt;</c>; <c>&lt;sprite=N&gt;</c>, which stands alone and is one visible element; and
+/// <c>&lt;noparse&gt;</c>…<c>&lt;/noparse&gt;</c>, whose inside is shown as written.
 /// Tag names ignore case. Kinds nest independently: a closing tag ends the innermost open tag of its own kind.
 /// Anything that is not one of these, is malformed, or closes a tag that is not open is shown literally, so a
 /// stray "&lt;" or "a &lt; b" in ordinary text survives. With rich text off the whole source is shown literally.

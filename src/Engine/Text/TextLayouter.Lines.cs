@@ -49,16 +49,34 @@ public static partial class TextLayouter
             return MakeLine(pieces, (line.Start, line.End), line.Y, line.Height, tail);
         }
 
+        /// <summary>Cuts the line from its end until it fits: whole pieces, then the longest start of the last one that fits.</summary>
         void Shrink(List<Piece> pieces, float width)
         {
-            while (pieces.Count > 0 && Sum(pieces) > width + 0.01f)
+            var limit = width + 0.01f;
+            while (pieces.Count > 0 && Sum(pieces) > limit)
             {
                 var last = pieces[^1];
-                if (last.Length <= 1) { pieces.RemoveAt(pieces.Count - 1); continue; }
-                last.Length--;
+                var rest = Sum(pieces) - last.Width;
+                // Found by halving: cutting one element at a time would measure a long line once per character cut.
+                int fits = 0, tooLong = last.Length;
+                while (tooLong - fits > 1)
+                {
+                    var mid = (fits + tooLong) / 2;
+                    if (rest + WidthOf(last, mid) <= limit) fits = mid;
+                    else tooLong = mid;
+                }
+                if (fits == 0)
+                {
+                    pieces.RemoveAt(pieces.Count - 1);
+                    continue;
+                }
+                last.Length = fits;
                 last.Width = Measure(last);
             }
         }
+
+        float WidthOf(Piece p, int length) =>
+            p.Style.Sprite != null ? p.Size * length : cache.Width(p.Face, p.Size, text.Slice(p.Start, length));
 
         static float Sum(List<Piece> pieces)
         {

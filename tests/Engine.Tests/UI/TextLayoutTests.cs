@@ -153,4 +153,20 @@ public class TextLayoutTests
         Assert.Equal(expected, last.Width, 2);
         Assert.Equal(expected, TextLayouter.Layout(last.Text, settings, cache).Width, 2);
     }
+
+    [Theory]
+    [InlineData(TextOverflow.Truncate, "w0 w1 w2 w3 w4 w5 ")]
+    [InlineData(TextOverflow.Ellipsis, "w0 w1 w2 w3 w4 w5…")]
+    public void A_long_line_is_cut_to_the_width_with_a_handful_of_measurements(TextOverflow overflow, string shown)
+    {
+        // Some 23 000 characters in a one-line label 100 px wide.
+        var source = string.Join(" ", Enumerable.Range(0, 4000).Select(i => "w" + i));
+        var cache = TextMeasureCache.For(new FixedWidthMeasurer());
+
+        var layout = TextLayouter.Layout(RichTextParser.Parse(source), new TextLayoutSettings(FontStyle.Regular, 10, 100, false, 0, overflow), cache);
+
+        Assert.Equal(new[] { shown }, LineTexts(layout));
+        Assert.True(layout.Truncated);
+        Assert.True(cache.Misses < 100, $"{cache.Misses} measurements");
+    }
 }

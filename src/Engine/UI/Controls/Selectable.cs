@@ -78,7 +78,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     protected override void OnDisable()
     {
         hovered = pressed = false;
-        EventSystem.Current?.Release(this);
+        EventSystem.Current?.LoseFocus(this);
         ApplyState();
     }
 

@@ -38,7 +38,7 @@ public sealed partial class EventSystem
     /// there and then and hears its deselect, so a field ends its edit and cannot take focus back silently, still
     /// holding the caret, when it is shown again.
     /// </summary>
-    internal void Release(Selectable control)
+    internal void LoseFocus(Selectable control)
     {
         if (!ReferenceEquals(selected, control)) return;
         selected = null;
