@@ -12,27 +12,11 @@ namespace Engine.Tests.Scene3D;
 public class Scene3DDrawingTests
 {
     /// <summary>A 3D renderer that writes down its calls and leaves <see cref="IRenderer3D.DrawPrimitives"/> to the interface.</summary>
-    sealed class Recording3D : IRenderer, IRenderer3D
+    sealed class Recording3D : RecordingRenderer, IRenderer3D
     {
-        readonly NullRenderer metrics = new();
-        public readonly List<string> Calls = new();
         public readonly List<(PrimitiveKind Kind, Matrix4x4 World, Color Color)> Primitives = new();
 
-        public Vector2 CanvasSize => new(1280, 720);
-        public Vector2 Measure(FontStyle font, string text, float size) => metrics.Measure(font, text, size);
-        public float LineHeight(FontStyle font, float size) => metrics.LineHeight(font, size);
-        public void BeginFrame(Color clear) => Calls.Clear();
-        public void EndFrame() { }
-        public void FillRect(Rect rect, Color color) { }
-        public void FillRoundedRect(Rect rect, float radius, Color color) { }
-        public void StrokeRoundedRect(Rect rect, float radius, float thickness, Color color) { }
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
-        public void FillCircle(Vector2 center, float radius, Color color) { }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void DrawText(FontStyle font, string text, Vector2 position, float size, Color color) => Calls.Add("text " + text);
-        public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint) { }
-        public void PushClip(Rect rect) { }
-        public void PopClip() { }
+        public override void BeginFrame(Color clear) => Calls.Clear();
 
         public void Begin3D(CameraView view, RenderTexture? target)
         {
@@ -94,7 +78,7 @@ public class Scene3DDrawingTests
             "begin 2 canvas", .. pass,
             "begin 4 canvas", .. pass,
             "begin 1 canvas", .. pass,
-            "text VOTE",
+            "text:VOTE",
         ];
         Assert.Equal(expected, renderer.Calls);
         var flakes = renderer.Primitives.Skip(1).ToList();
