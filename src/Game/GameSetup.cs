@@ -25,6 +25,7 @@ public static class GameSetup
     internal static void ResetSingletons()
     {
         RoutineSettings.DebugMode = true;
+        GameFlow.Current = null;
         // The macro step reports language changes through analytics, which it cannot reference itself.
         MacroManager.AnalyticsSink = (name, param, value) => Analytics.Instance?.LogEvent(name, param, value);
         MacroManager.ScreenReaderActive = () => ScreenReader.IsActive;

@@ -26,6 +26,7 @@ public class WholeGameStartupTests
             Assert.Equal(typeof(Session), SaveManager.Instance!.SaveType);
             Assert.False(UIDirectory.Instance!.Get<LoginMobile>("LoginMobile")!.IsOpen);
             Assert.Equal("anon", WebManager.Instance!.UserID);
+            Assert.NotNull(AudioManager.Instance);
 
             var log = Log.Recent.Select(e => e.Text).ToList();
             var keepAlive = log.IndexOf("[AnalyticsCtrl] Event: 'keep_alive'");

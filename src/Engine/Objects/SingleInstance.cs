@@ -4,8 +4,9 @@ namespace Engine.Objects;
 
 /// <summary>
 /// The slot of a service that exists once: the first component to claim it while it is empty keeps it; a
-/// second live one is refused with the error "There is already a {type} instance!" and the first stays. A slot
-/// left by a destroyed component or by an earlier host reads as empty, so a new host starts clean without resets.
+/// second live one is refused with the error "There is already a {type} instance!" and the first stays. A service
+/// whose latest copy must win instead takes the slot (<see cref="Take"/>). A slot left by a destroyed component or
+/// by an earlier host reads as empty, so a new host starts clean without resets.
 /// </summary>
 public sealed class SingleInstance<T> where T : Component
 {
@@ -28,6 +29,13 @@ public sealed class SingleInstance<T> where T : Component
         instance = candidate;
         host = EngineHost.Current;
         return true;
+    }
+
+    /// <summary>Takes the slot for <paramref name="candidate"/> whoever holds it, without a word: the last to take it is the instance.</summary>
+    public void Take(T candidate)
+    {
+        instance = candidate;
+        host = EngineHost.Current;
     }
 
     /// <summary>Empties the slot when <paramref name="leaving"/> holds it.</summary>

@@ -27,10 +27,14 @@ public sealed class CoreScene : SceneDefinition
         BuildScreens();
     }
 
-    /// <summary>The core managers that later subsystems add (data, language, audio, game) take their places here.</summary>
+    /// <summary>
+    /// The core managers that later subsystems add (data, language, audio, game) take their places here. The audio
+    /// manager comes after the language manager, which it follows from its wake on.
+    /// </summary>
     static void BuildManagers()
     {
         ContentSetup.AddManagers(new SceneObject("ContentManagers"));
+        AudioSetup.AddAudioManager(null);
     }
 
     static void BuildScreens()

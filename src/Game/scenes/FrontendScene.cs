@@ -42,6 +42,10 @@ public sealed class FrontendScene : SceneDefinition
         headingText.Alignment = TextAlignment.Center;
         heading.AddComponent<LocalizedText>().Key = new LocalizationKey("Core/Title/Heading");
 
+        // The question whether a new game may replace the saved one; the title flow opens it.
+        Widgets.AddConfirmation(title, "ConfirmationPopup", new LocalizationKey("Core/Title/NewGameConfirm"),
+            new LocalizationKey("UI/Confirm/Yes"), new LocalizationKey("UI/Confirm/No"));
+
         new SceneObject("Frontend").AddComponent<Frontend>();
     }
 }

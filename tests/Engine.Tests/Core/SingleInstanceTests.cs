@@ -31,4 +31,23 @@ public class SingleInstanceTests
         using (new HeadlessHost())
             Assert.Null(slot.Value);
     }
+
+    [Fact]
+    public void Taking_the_slot_replaces_its_holder_silently_and_a_gone_taker_leaves_it_empty()
+    {
+        var slot = new SingleInstance<Service>();
+        using var host = new HeadlessHost();
+        Scenes.SceneManager.Register(new LambdaScene("S", _ => { }));
+        host.Boot("S");
+        var first = new SceneObject("First").AddComponent<Service>();
+        var second = new SceneObject("Second").AddComponent<Service>();
+        Assert.True(slot.Claim(first));
+
+        slot.Take(second);
+        Assert.Same(second, slot.Value);
+        Assert.False(Log.Contains("There is already a Service instance!", LogLevel.Error));
+
+        second.SceneObject.Destroy();
+        Assert.Null(slot.Value);
+    }
 }

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Engine;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Timelines;
+using Engine.UI;
+using Halvorne.Content;
+using MRB.UI;
+
+namespace MRB;
+
+/// <summary>
+/// Builds the shared widgets as the game draws them: white panels with a 2 px #D9D3C7 border and 12 px corners,
+/// primary buttons in #2E6FD8 with white 24 px text, secondary buttons white with a blue border and blue text,
+/// every target at least 44 px tall, and fades of 0.25 s, eased. Objects that start hidden are built inactive
+/// and wake with their scene data in place when they are first shown.
+/// </summary>
+public static class Widgets
+{
+    public const float FADE_SECONDS = 0.25f;
+    public const float BUTTON_HEIGHT = 56;
+
+    public static readonly Color TextColor = Color.FromHex("#2B2B2B");
+    public static readonly Color MutedColor = Color.FromHex("#6B6B6B");
+    public static readonly Color PrimaryColor = Color.FromHex("#2E6FD8");
+    public static readonly Color PanelBorderColor = Color.FromHex("#D9D3C7");
+
+    // The page behind a popup dims so the question stands out; the scrim also takes the pointer off it.
+    static readonly Color ScrimColor = Color.FromHex("#2B2B2B").WithAlpha(0.45f);
+
+    /// <summary>A white rounded panel anchored at <paramref name="anchor"/> of its parent.</summary>
+    public static Image AddPanel(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var panel = new SceneObject(name, parent, isRect: true);
+        panel.RectTransform!.Place(anchor, size, position);
+        var image = panel.AddComponent<Image>();
+        image.Color = Color.White;
+        image.CornerRadius = 12;
+        image.BorderWidth = 2;
+        image.BorderColor = PanelBorderColor;
+        return image;
+    }
+
+    /// <summary>A text bound to <paramref name="key"/>, filling its parent inside <paramref name="inset"/> on every side.</summary>
+    public static LocalizedText AddLabel(SceneObject parent, string name, LocalizationKey key, float fontSize,
+        FontStyle style = FontStyle.Regular, TextAlignment alignment = TextAlignment.Center, float inset = 0)
+    {
+        var label = new SceneObject(name, parent, isRect: true);
+        label.RectTransform!.Stretch(inset, inset, inset, inset);
+        var text = label.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.FontStyle = style;
+        text.Alignment = alignment;
+        text.Color = TextColor;
+        text.RaycastTarget = false;
+        var localized = label.AddComponent<LocalizedText>();
+        localized.Key = key;
+        return localized;
+    }
+
+    /// <summary>A primary (blue, white text) or secondary (white, blue border and text) button with a 24 px label.</summary>
+    public static Button AddButton(SceneObject parent, string name, LocalizationKey key, Vector2 anchor, Vector2 size,
+        Vector2 position, bool primary, out LocalizedText label)
+    {
+        var buttonObject = new SceneObject(name, parent, isRect: true);
+        buttonObject.RectTransform!.Place(anchor, new Vector2(size.X, MathF.Max(size.Y, 44)), position);
+        var image = buttonObject.AddComponent<Image>();
+        image.CornerRadius = 12;
+        var button = buttonObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Transition = SelectableTransition.ColorTint;
+        button.Colors = primary ? ColorBlock.Primary : ColorBlock.Neutral;
+        if (!primary)
+        {
+            image.BorderWidth = 2;
+            image.BorderColor = PrimaryColor;
+        }
+        label = AddLabel(buttonObject, "Text", key, 24, FontStyle.Bold);
+        label.GetComponent<Text>()!.Color = primary ? Color.White : PrimaryColor;
+        return button;
+    }
+
+    /// <summary>A player on <paramref name="target"/> that fades its canvas group from one alpha to another, eased.</summary>
+    public static TimelinePlayer AddFade(SceneObject target, string name, float from, float to, float seconds = FADE_SECONDS)
+    {
+        var timeline = new Timeline(seconds, name);
+        timeline.AddAlpha(target).Key(0, from).Key(seconds, to, from < to ? Ease.OutQuad : Ease.InQuad);
+        var player = target.AddComponent<TimelinePlayer>();
+        player.Timeline = timeline;
+        return player;
+    }
+
+    /// <summary>
+    /// A confirmation popup over the whole of <paramref name="parent"/>: a dimmed scrim, a panel with the message,
+    /// and the cancel (secondary, left) and confirm (primary, right) buttons. Built hidden.
+    /// </summary>
+    public static UniversalConfirmation AddConfirmation(SceneObject parent, string name, LocalizationKey message,
+        LocalizationKey confirm, LocalizationKey cancel)
+    {
+        var root = new SceneObject(name, parent, isRect: true);
+        root.SetActive(false);
+        root.RectTransform!.Stretch();
+        root.AddComponent<Image>().Color = ScrimColor;
+        root.AddComponent<CanvasGroup>();
+
+        var center = new Vector2(0.5f, 0.5f);
+        var panel = AddPanel(root, "Panel", center, new Vector2(600, 300), Vector2.Zero).SceneObject;
+        var messageArea = new SceneObject("Message", panel, isRect: true);
+        messageArea.RectTransform!.Stretch(32, 32, 32, 32 + BUTTON_HEIGHT + 24);
+        var text = messageArea.AddComponent<Text>();
+        text.FontSize = 24;
+        text.Alignment = TextAlignment.Center;
+        text.Color = TextColor;
+        text.RaycastTarget = false;
+        var content = messageArea.AddComponent<LocalizedText>();
+        content.Key = message;
+
+        var bottom = new Vector2(0.5f, 1f);
+        var buttonSize = new Vector2(220, BUTTON_HEIGHT);
+        var cancelButton = AddButton(panel, "CancelButton", cancel, bottom, buttonSize, new Vector2(-130, -32), false, out var cancelText);
+        var confirmButton = AddButton(panel, "ConfirmButton", confirm, bottom, buttonSize, new Vector2(130, -32), true, out var confirmText);
+
+        var popup = root.AddComponent<UniversalConfirmation>();
+        popup.confirmButton = confirmButton;
+        popup.cancelButton = cancelButton;
+        popup.content = content;
+        popup.confirmText = confirmText;
+        popup.cancelText = cancelText;
+        popup.toOnTimeline = AddFade(root, name + "On", 0, 1);
+        popup.toOffTimeline = AddFade(root, name + "Off", 1, 0);
+        return popup;
+    }
+
+    /// <summary>
+    /// The saving notice in the lower right corner inside the safe margin: it fades in, holds and fades out over
+    /// <paramref name="seconds"/>. Built shown, as the notice must wake to follow the saves; it hides on its first frame.
+    /// </summary>
+    public static AutosaveNotification AddAutosaveNotice(SceneObject parent, float seconds = 2f)
+    {
+        var root = new SceneObject("AutosaveNotification", parent, isRect: true);
+        root.RectTransform!.Stretch();
+        root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var panel = AddPanel(root, "Content", new Vector2(1, 1), new Vector2(220, 56), new Vector2(-24, -24));
+        panel.RaycastTarget = false;
+        AddLabel(panel.SceneObject, "Text", new LocalizationKey("UI/Autosave/Saving"), 20, inset: 8);
+
+        var timeline = new Timeline(seconds, "AutosaveNotice");
+        timeline.AddAlpha(root)
+            .Key(0, 0f)
+            .Key(FADE_SECONDS, 1f, Ease.OutQuad)
+            .Key(seconds - FADE_SECONDS, 1f)
+            .Key(seconds, 0f, Ease.InQuad);
+        var player = root.AddComponent<TimelinePlayer>();
+        player.Timeline = timeline;
+
+        var notice = root.AddComponent<AutosaveNotification>();
+        notice.timeline = player;
+        notice.content = panel.SceneObject;
+        return notice;
+    }
+}
