@@ -110,6 +110,9 @@ public sealed class AssetLibrary
         return texture;
     }
 
+    /// <summary>The sprite atlas "<paramref name="path"/>.png" with its index "<paramref name="path"/>.json"; null with an error logged when it cannot be loaded.</summary>
+    public SpriteAtlas? LoadAtlas(string path, bool retain = false) => SpriteAtlas.Load(this, path, retain);
+
     /// <summary>Marks a cached texture as kept (or no longer kept) through <see cref="ReleaseUnused"/>.</summary>
     public void SetRetained(string path, bool retained)
     {

@@ -21,6 +21,7 @@ public static class Assets
     public static bool TryReadText(string path, out string text) => Current.TryReadText(path, out text);
     public static JsonNode? LoadJson(string path) => Current.LoadJson(path);
     public static Texture? LoadTexture(string path, bool retain = false) => Current.LoadTexture(path, retain);
+    public static SpriteAtlas? LoadAtlas(string path, bool retain = false) => Current.LoadAtlas(path, retain);
     public static void SetRetained(string path, bool retained) => Current.SetRetained(path, retained);
     public static int ReleaseUnused() => Current.ReleaseUnused();
 
