@@ -6,13 +6,14 @@ namespace MRB;
 
 /// <summary>
 /// What a host does before its first frame: <see cref="Register"/> clears the game's single instances left by an
-/// earlier host, registers every scene and names the scene to boot.
+/// earlier host, registers the record classes a save may name and every scene, and names the scene to boot.
 /// </summary>
 public static class GameSetup
 {
     public static string Register()
     {
         ResetSingletons();
+        SaveTypes.RegisterAll();
         SceneManager.Register(new BootScene());
         SceneManager.Register(new CoreScene());
         SceneManager.Register(new FrontendScene());
