@@ -14,6 +14,7 @@ public static class GameSetup
     public static string Register()
     {
         ResetSingletons();
+        SaveTypes.RegisterAll();
         SavedTypes.Register();
         SceneManager.Register(new BootScene());
         SceneManager.Register(new CoreScene());

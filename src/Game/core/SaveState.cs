@@ -1,9 +1,41 @@
+using Engine.Serialization;
+
 namespace Vantora;
 
 /// <summary>
-/// Base record of a saved game. The save manager creates the record class chosen with
-/// <see cref="SaveManager.SetSaveType{T}"/>; its fields and serialization arrive with the save format.
+/// Base record of a saved game: its identity, the time of its last save, the final score and the player's
+/// settings. A game adds its own fields by overriding <see cref="OnSerialize"/>, which runs after the four base
+/// keys, and reports its own layout through <see cref="Version"/>. The save manager creates the record class
+/// chosen with <see cref="SaveManager.SetSaveType{T}"/>.
 /// </summary>
-public class SaveState
+public class SaveState : ISerializedObject, ISerializedVersion
 {
+    public const Format FORMAT = Format.Binary;
+
+    public Guid Id = Guid.Empty;
+    public int Score;
+    public SavedSettings Settings = new();
+
+    // A Windows file time in UTC, so that copies written on different devices compare by the same clock.
+    internal long timestamp;
+
+    public long Timestamp => timestamp;
+
+    public virtual void Serialize(Serializer ioSerializer)
+    {
+        ioSerializer.Serialize("id", ref Id);
+        ioSerializer.Serialize("timestamp", ref timestamp);
+        ioSerializer.Serialize("score", ref Score);
+        SavedSettings? settings = Settings;
+        ioSerializer.Object("Settings", ref settings);
+        // A damaged text can leave the settings out; the read has failed then, but the record stays usable.
+        Settings = settings ?? new SavedSettings();
+        OnSerialize(ioSerializer);
+    }
+
+    public virtual ushort Version => 0;
+
+    protected virtual void OnSerialize(Serializer ioSerializer) { }
+
+    public void MarkTimestamp() => timestamp = DateTime.UtcNow.ToFileTimeUtc();
 }

@@ -10,7 +10,7 @@ namespace Vantora;
 /// web-service client exists, <see cref="Boot"/> settles at once as an anonymous player ("anon") without a
 /// connection, so the login screen stays closed and the start-up goes straight on to the game scenes.
 /// </summary>
-public class WebManager : Component
+public partial class WebManager : Component
 {
     public enum LoginStatus
     {
@@ -19,8 +19,11 @@ public class WebManager : Component
         Unverified = 2,
     }
 
+    /// <summary>The user id of a player without an account.</summary>
+    internal const string ANONYMOUS_ID = "anon";
+
     LoginStatus m_LoginStatus = LoginStatus.NotLoggedIn;
-    string m_UserID = "anon";
+    string m_UserID = ANONYMOUS_ID;
     string m_UserDisplayName = "Anonymous User";
     readonly RoutineSlot m_BootRoutine = new();
 
@@ -56,7 +59,7 @@ public class WebManager : Component
 
     void GetUserData()
     {
-        m_UserID = "anon";
+        m_UserID = ANONYMOUS_ID;
         m_UserDisplayName = "Anonymous User";
     }
 }
