@@ -7,6 +7,9 @@ public static class SavedTypes
 {
     public static void Register()
     {
+        SerializedTypes.Register("MRB.Session, Game", () => new Session());
+        SerializedTypes.Register("MRB.CandidateMemento", () => new CandidateMemento());
+        SerializedTypes.Register("MRB.PropositionMemento", () => new PropositionMemento());
         SerializedTypes.Register("MRB.NoteMemento", () => new NoteMemento());
         SerializedTypes.Register("MRB.TakenNote", () => new TakenNote());
         SerializedTypes.Register("MRB.NewsMemento", () => new NewsMemento());
