@@ -58,9 +58,9 @@ public sealed class NoteMemento : ISerializedObject
         ioSerializer.Serialize("IsFlaggedByAnalyzer", ref IsFlaggedByAnalyzer);
         ioSerializer.Serialize("PlayerSelectedContentIndex", ref PlayerSelectedContentIndex);
         if (!ioSerializer.IsReading) return;
-        var owner = nameof(NoteMemento) + " " + (Note.Value?.AssetName ?? "(no note)");
-        PlayerSelectedContentIndex = SavedIndex.Check(owner, nameof(PlayerSelectedContentIndex), PlayerSelectedContentIndex, 0, 2, NoAnswer);
+        var of = " of " + (Note.Value?.ToString() ?? "no note");
+        PlayerSelectedContentIndex = SavedIndex.Check(nameof(NoteMemento), nameof(PlayerSelectedContentIndex) + of, PlayerSelectedContentIndex, 0, 2, NoAnswer);
         // The player's own pick is the better guess for an unreadable correction: as if the analyzer never ran.
-        ContentIndex = SavedIndex.Check(owner, nameof(ContentIndex), ContentIndex, 0, 2, PlayerSelectedContentIndex);
+        ContentIndex = SavedIndex.Check(nameof(NoteMemento), nameof(ContentIndex) + of, ContentIndex, 0, 2, PlayerSelectedContentIndex);
     }
 }

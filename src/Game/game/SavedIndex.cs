@@ -16,19 +16,22 @@ internal static class SavedIndex
     public static int? LastDayIndex =>
         DataManager.Instance?.Get<GameConfig>() is { Days.Count: > 0 } config ? config.Days.Count - 1 : null;
 
-    /// <summary><paramref name="value"/> when it lies in [<paramref name="min"/>, <paramref name="max"/>], else <paramref name="replacement"/>.</summary>
-    public static int Check(string owner, string key, int value, int min, int max, int replacement)
+    /// <summary>
+    /// <paramref name="value"/> when it lies in [<paramref name="min"/>, <paramref name="max"/>], else
+    /// <paramref name="replacement"/>; <paramref name="field"/> names the value in the log line of <paramref name="owner"/>.
+    /// </summary>
+    public static int Check(string owner, string field, int value, int min, int max, int replacement)
     {
         if (value >= min && value <= max) return value;
-        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"[{owner}] {key} {value} is outside {min}..{max}; {replacement} is used."));
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"[{owner}] {field} is {value}, outside {min}..{max}; {replacement} is used."));
         return replacement;
     }
 
     /// <summary>A day index of the loaded days; one outside them is moved to the nearest day.</summary>
-    public static int CheckDay(string owner, string key, int value)
+    public static int CheckDay(string owner, string field, int value)
     {
         var last = LastDayIndex ?? int.MaxValue;
-        return Check(owner, key, value, 0, last, Math.Clamp(value, 0, last));
+        return Check(owner, field, value, 0, last, Math.Clamp(value, 0, last));
     }
 
     /// <summary>A list of records; a list read back as none becomes an empty one.</summary>

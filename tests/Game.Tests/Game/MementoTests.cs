@@ -195,8 +195,8 @@ public sealed class MementoTests
         Assert.False(badChoice.IsTakenCorrectly);
         Assert.Null(badChoice.GetTakenNote());
         Assert.True(badChoice.GetContentKey().IsEmpty && badChoice.GetPlayerChoiceContentKey().IsEmpty);
-        Assert.True(Log.Contains("[NoteMemento N1] ContentIndex 7 is outside 0..2; 1 is used.", LogLevel.Warning));
-        Assert.True(Log.Contains("[NoteMemento N1] PlayerSelectedContentIndex -3 is outside 0..2; -1 is used.", LogLevel.Warning));
+        Assert.True(Log.Contains("[NoteMemento] ContentIndex of Note 'N1' is 7, outside 0..2; 1 is used.", LogLevel.Warning));
+        Assert.True(Log.Contains("[NoteMemento] PlayerSelectedContentIndex of Note 'N1' is -3, outside 0..2; -1 is used.", LogLevel.Warning));
     }
 
     [Theory]
@@ -210,8 +210,8 @@ public sealed class MementoTests
 
         Assert.Equal(read, RoundTrip(new SurveyMemento { DayIndex = saved }).DayIndex);
         Assert.Equal(read, RoundTrip(new DownloadedApp { DayIndex = saved }).DayIndex);
-        Assert.Equal(logged, Log.Contains("[SurveyMemento] m_DayIndex " + saved + " is outside 0..1; " + read + " is used.", LogLevel.Warning));
-        Assert.Equal(logged, Log.Contains("[DownloadedApp] DayIndex " + saved + " is outside 0..1", LogLevel.Warning));
+        Assert.Equal(logged, Log.Contains("[SurveyMemento] m_DayIndex is " + saved + ", outside 0..1; " + read + " is used.", LogLevel.Warning));
+        Assert.Equal(logged, Log.Contains("[DownloadedApp] DayIndex is " + saved + ", outside 0..1", LogLevel.Warning));
     }
 
     [Fact]
@@ -225,7 +225,7 @@ public sealed class MementoTests
 
         Assert.Equal(new ElectionResultMemento { Race1Index = -1, Race2Index = 5, Proposition1Index = -1, Proposition2Index = -1 }, read);
         Assert.Equal(new ElectionResultMemento { Race1Index = 1, Race2Index = -1, Proposition1Index = 1, Proposition2Index = -1 }, kept);
-        Assert.True(Log.Contains("[ElectionResultMemento] Race1Index 2 is outside -1..1; -1 is used.", LogLevel.Warning));
+        Assert.True(Log.Contains("[ElectionResultMemento] Race1Index is 2, outside -1..1; -1 is used.", LogLevel.Warning));
     }
 
     public static TheoryData<string, int, string[]> BrokenOrders => new()
