@@ -16,6 +16,8 @@ public class CandidateMemento : ISerializedObject, IResearchable, INotable, IOpt
     const string Owner = nameof(CandidateMemento);
 
     public int FirstNameIndex;
+
+    /// <summary>The town-hall questions the candidate can answer over the town halls it was invited to.</summary>
     internal int calculatedMaxTownhallScore;
     public bool HasGivenIntroduction;
     DataRef<CandidateCore> core;
@@ -39,9 +41,6 @@ public class CandidateMemento : ISerializedObject, IResearchable, INotable, IOpt
 
     public DataRef<CandidateCore> Core => core;
     public IReadOnlyList<DataRef<CandidateChunk>> Chunks => chunks;
-
-    /// <summary>The town-hall questions the candidate can answer over the town halls it was invited to.</summary>
-    public int CalculatedMaxTownhallScore => calculatedMaxTownhallScore;
 
     public string FullName
     {

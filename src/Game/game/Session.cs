@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Serialization;
 using MRB.Data;
 using MRB.UI;
@@ -79,9 +80,14 @@ public partial class Session : SaveState
         if (ioSerializer.IsReading) CheckRead();
     }
 
-    /// <summary>A damaged save may hold records read back as none, or a day the loaded content does not have.</summary>
+    /// <summary>A damaged save may hold records read back as none, a phase no director knows, or a day the loaded content does not have.</summary>
     void CheckRead()
     {
+        if (!Enum.IsDefined(GamePhase))
+        {
+            Log.Warning("[" + Owner + "] GamePhase is " + (int)GamePhase + ", which is no phase; " + GamePhase.StartOfDay + " is used.");
+            GamePhase = GamePhase.StartOfDay;
+        }
         NoteHolder.DropMissing(Candidates);
         NoteHolder.DropMissing(Propositions);
         NoteHolder.DropMissing(Townhalls);

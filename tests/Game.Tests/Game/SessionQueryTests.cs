@@ -213,7 +213,7 @@ public sealed class SessionQueryTests
     }
 
     [Fact]
-    public void Flagged_notes_are_the_player_s_flags_over_candidates_and_propositions_not_the_content_s()
+    public void Taken_notes_count_by_family_and_flagged_ones_by_the_player_s_flag_not_the_content_s()
     {
         using var host = Boot();
         var lee = Lee();
@@ -227,6 +227,12 @@ public sealed class SessionQueryTests
 
         Assert.Equal(3, session.CountAllFlaggedNotes());
         Assert.Equal((1, 1), (lee.CountFlaggedPolicyNotes(), lee.CountFlaggedPersonalityNotes()));
+        Assert.Equal(
+            (1, 1, 1, 0, 0),
+            (lee.GetRevealedPolicyNotes().Count(), lee.GetRevealedTemperamentNotes().Count(), lee.GetRevealedEndorsementsNotes().Count(),
+             lee.GetRevealedQualificationNotes().Count(), lee.GetRevealedVotingRecordNotes().Count()));
+        Assert.Equal([Note("PA_Con")], proposition.GetRevealedConNotes().Select(n => n.Note.Value));
+        Assert.Empty(proposition.GetRevealedProNotes());
     }
 
     [Fact]

@@ -173,7 +173,7 @@ public sealed class SessionSaveTests
         var back = RoundTrip(lee);
 
         Assert.Equal(read, back.FirstNameIndex);
-        Assert.Equal(logged, Log.Contains("[CandidateMemento CoreA] FirstNameIndex " + saved + " is outside 0..1; 0 is used.", LogLevel.Warning));
+        Assert.Equal(logged, Log.Contains("[CandidateMemento CoreA] FirstNameIndex is " + saved + ", outside 0..1; 0 is used.", LogLevel.Warning));
         Assert.Equal(read == 1 ? "Jo Lee" : "Ann Lee", back.FullName);
     }
 
@@ -201,7 +201,17 @@ public sealed class SessionSaveTests
         using var host = Boot();
 
         Assert.Equal(read, RoundTrip(new Session { DayIndex = saved }).DayIndex);
-        Assert.Equal(logged, Log.Contains("[Session] DayIndex " + saved + " is outside 0..3; " + read + " is used.", LogLevel.Warning));
+        Assert.Equal(logged, Log.Contains("[Session] DayIndex is " + saved + ", outside 0..3; " + read + " is used.", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_saved_phase_that_is_no_phase_is_read_back_as_the_start_of_a_day()
+    {
+        using var host = Boot();
+
+        Assert.Equal(GamePhase.PrimaryElection, RoundTrip(new Session { GamePhase = GamePhase.PrimaryElection }).GamePhase);
+        Assert.Equal(GamePhase.StartOfDay, RoundTrip(new Session { GamePhase = (GamePhase)17 }).GamePhase);
+        Assert.True(Log.Contains("[Session] GamePhase is 17, which is no phase; StartOfDay is used.", LogLevel.Warning));
     }
 
     /// <summary>A note of the same name that no loaded content has, as a save made with older content would name.</summary>
