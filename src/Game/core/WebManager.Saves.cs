@@ -19,7 +19,7 @@ public partial class WebManager
     /// The last load found a game on the service whose text could not be read. It arrives as none, and the save
     /// manager must not take that for a finished game.
     /// </summary>
-    public bool RemoteSaveUnreadable { get; private set; }
+    internal bool RemoteSaveUnreadable { get; private set; }
 
     /// <summary>Plays a signed-in account whose saves live behind <paramref name="inRemote"/>; null returns to the anonymous player.</summary>
     internal void UseAccount(IRemoteSaves? inRemote, string inUserID)
