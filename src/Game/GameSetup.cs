@@ -6,7 +6,8 @@ namespace MRB;
 
 /// <summary>
 /// What a host does before its first frame: <see cref="Register"/> clears the game's single instances left by an
-/// earlier host, registers the record classes a save may name and every scene, and names the scene to boot.
+/// earlier host, enters the saved record classes in the serializer's table, registers every scene and names the
+/// scene to boot.
 /// </summary>
 public static class GameSetup
 {
@@ -14,6 +15,7 @@ public static class GameSetup
     {
         ResetSingletons();
         SaveTypes.RegisterAll();
+        SavedTypes.Register();
         SceneManager.Register(new BootScene());
         SceneManager.Register(new CoreScene());
         SceneManager.Register(new FrontendScene());

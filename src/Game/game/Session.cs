@@ -1,0 +1,107 @@
+using Engine;
+using Engine.Serialization;
+using MRB.Data;
+using MRB.UI;
+using Vantora;
+
+namespace MRB;
+
+/// <summary>
+/// The saved play-through, the game's only save record. Directors and screens reach it through the game manager
+/// and change it in place; the save manager writes it whole at every save point and reads it back whole on
+/// continue. Every query scans the lists as they are now: nothing is cached, and sequences are meant to be read
+/// at once.
+/// </summary>
+public partial class Session : SaveState
+{
+    const string Owner = nameof(Session);
+
+    public GamePhase GamePhase = GamePhase.StartOfDay;
+    public int DayIndex;
+    public int Seed;
+    public float Playtime;
+    public List<CandidateMemento> Candidates = new();
+
+    /// <summary>Position p holds the proposition numbered p + 1.</summary>
+    public List<PropositionMemento> Propositions = new();
+
+    public List<TownhallMemento> Townhalls = new();
+    public List<NewsMemento> News = new();
+
+    /// <summary>The fixed e-mails of a new game first, then the e-mails about the candidates.</summary>
+    public List<EmailMemento> Emails = new();
+
+    public List<SurveyMemento> Surveys = new();
+    public DataRef<Issue> MustHaveIssue;
+
+    /// <summary>The other issues the player marked as priorities; never the must-have issue.</summary>
+    public List<DataRef<Issue>> PriorityIssues = new();
+
+    public List<DataRef<Policy>> PreferredPolicies = new();
+    public List<DataRef<Policy>> UndesiredPolicies = new();
+    public ElectionResultMemento ElectionResults;
+    public ProfileUIMemento ProfileUI = new();
+    internal List<DownloadedApp> downloadedApps = new();
+    internal List<OpenedApp> openedApps = new();
+
+    /// <summary>Analyzer runs left; a run is allowed while it is above 0.</summary>
+    internal int analyzerUses = 5;
+
+    internal List<PhoneTutorial.TutType> completedTutorials = new();
+
+    public override ushort Version => 1;
+
+    protected override void OnSerialize(Serializer ioSerializer)
+    {
+        ioSerializer.Enum("GamePhase", ref GamePhase);
+        ioSerializer.Serialize("DayIndex", ref DayIndex);
+        ioSerializer.Serialize("Seed", ref Seed);
+        ioSerializer.Serialize("Playtime", ref Playtime);
+        ioSerializer.Objects("Candidates", ref Candidates);
+        ioSerializer.Objects("Propositions", ref Propositions);
+        ioSerializer.Objects("Townhalls", ref Townhalls);
+        ioSerializer.Objects("News", ref News);
+        ioSerializer.Objects("Emails", ref Emails);
+        ioSerializer.Objects("Surveys", ref Surveys);
+        ioSerializer.Object("MustHaveIssue", ref MustHaveIssue);
+        ioSerializer.Objects("PriorityIssues", ref PriorityIssues);
+        ioSerializer.Objects("PreferredPolicies", ref PreferredPolicies);
+        ioSerializer.Objects("UndesiredPolicies", ref UndesiredPolicies);
+        ioSerializer.Object("ElectionResults", ref ElectionResults);
+        ProfileUIMemento? profile = ProfileUI;
+        ioSerializer.Object("ProfileUI", ref profile);
+        ProfileUI = profile ?? new ProfileUIMemento();
+        ioSerializer.Objects("downloadedApps", ref downloadedApps);
+        ioSerializer.Objects("openedApps", ref openedApps);
+        ioSerializer.Serialize("analyzerUses", ref analyzerUses);
+        List<PhoneTutorial.TutType>? tutorials = completedTutorials;
+        ioSerializer.EnumArray("completedTutorials", ref tutorials);
+        completedTutorials = tutorials ?? new List<PhoneTutorial.TutType>();
+        if (ioSerializer.IsReading) CheckRead();
+    }
+
+    /// <summary>A damaged save may hold records read back as none, a phase no director knows, or a day the loaded content does not have.</summary>
+    void CheckRead()
+    {
+        if (!Enum.IsDefined(GamePhase))
+        {
+            Log.Warning("[" + Owner + "] GamePhase is " + (int)GamePhase + ", which is no phase; " + GamePhase.StartOfDay + " is used.");
+            GamePhase = GamePhase.StartOfDay;
+        }
+        NoteHolder.DropMissing(Candidates);
+        NoteHolder.DropMissing(Propositions);
+        NoteHolder.DropMissing(Townhalls);
+        NoteHolder.DropMissing(News);
+        NoteHolder.DropMissing(Emails);
+        NoteHolder.DropMissing(Surveys);
+        NoteHolder.DropMissing(downloadedApps);
+        NoteHolder.DropMissing(openedApps);
+        DayIndex = SavedIndex.CheckDay(Owner, nameof(DayIndex), DayIndex);
+    }
+
+    /// <summary>
+    /// The day of the month the wall calendar shows: it skips two days after the fourth game day and after every
+    /// fifth game day from then on.
+    /// </summary>
+    public int DayOfMonth => DayIndex + 2 * ((DayIndex + 1) / 5) + 1;
+}
