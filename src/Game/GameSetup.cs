@@ -6,13 +6,15 @@ namespace MRB;
 
 /// <summary>
 /// What a host does before its first frame: <see cref="Register"/> clears the game's single instances left by an
-/// earlier host, registers every scene and names the scene to boot.
+/// earlier host, enters the saved record classes in the serializer's table, registers every scene and names the
+/// scene to boot.
 /// </summary>
 public static class GameSetup
 {
     public static string Register()
     {
         ResetSingletons();
+        SavedTypes.Register();
         SceneManager.Register(new BootScene());
         SceneManager.Register(new CoreScene());
         SceneManager.Register(new FrontendScene());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Engine.Resources;
@@ -33,6 +34,8 @@ public enum RecordProblemKind
     WrongType,
     /// <summary>A reference to an asset name that no loaded record of that type has.</summary>
     DanglingReference,
+    /// <summary>A number below the least value its field allows: the least value is used instead.</summary>
+    OutOfRange,
     /// <summary>Two records of one type with the same asset name: the later one is kept.</summary>
     DuplicateRecord,
 }
@@ -84,11 +87,22 @@ public class ObjectFormat<T> where T : class
             if (role != null) c.NoteRole(name, role, s);
         });
 
-    public ObjectFormat<T> Int(string name, Action<T, int> set) =>
+    /// <summary>A whole number; one below <paramref name="least"/> is reported and stored as <paramref name="least"/>.</summary>
+    public ObjectFormat<T> Int(string name, Action<T, int> set, int least = int.MinValue) =>
         Add(name, (t, node, c) =>
         {
-            if (node is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.Number && v.TryGetValue<int>(out var i)) set(t, i);
-            else c.WrongType(name, "a whole number");
+            if (node is not JsonValue v || v.GetValueKind() != System.Text.Json.JsonValueKind.Number || !v.TryGetValue<int>(out var i))
+            {
+                c.WrongType(name, "a whole number");
+                return;
+            }
+            if (i < least)
+            {
+                var shown = least.ToString(CultureInfo.InvariantCulture);
+                c.Report(RecordProblemKind.OutOfRange, name, "is " + i.ToString(CultureInfo.InvariantCulture) + ", below the least allowed " + shown + "; " + shown + " is used");
+                i = least;
+            }
+            set(t, i);
         });
 
     public ObjectFormat<T> Float(string name, Action<T, float> set) =>

@@ -186,9 +186,12 @@ public static class ContentCheck
     static void CheckSurveyOptions(List<ContentBreach> breaches, RecordIndex records)
     {
         // Options are written with their type, so the reader takes any record; the survey shows only option roles.
-        foreach (var section in records.GetAll<SurveySection>())
-            foreach (var option in section.Options.Where(o => o is not IOption))
-                breaches.Add(new ContentBreach("survey", section.ToString(), "option " + option + " is neither an issue nor a policy"));
+        foreach (var survey in records.GetAll<Survey>())
+            for (var p = 0; p < survey.Pages.Count; p++)
+                for (var s = 0; s < survey.Pages[p].Sections.Count; s++)
+                    foreach (var option in survey.Pages[p].Sections[s].Options.Where(o => o is not IOption))
+                        breaches.Add(new ContentBreach("survey", survey + " pages[" + p + "].sections[" + s + "]",
+                            "option " + option + " is neither an issue nor a policy"));
     }
 
     static void CheckGlossaries(List<ContentBreach> breaches, LocalizationLanguage[] languages, Glossary[] glossaries)

@@ -34,8 +34,6 @@ public static class ContentLoader
         .Add(Race.Format)
         .Add(Research.Format)
         .Add(Survey.Format)
-        .Add(SurveyPage.Format)
-        .Add(SurveySection.Format)
         .Add(Townhall.Format)
         .Add(VoiceTalent.Format);
 

@@ -6,8 +6,8 @@ using Halvorne.Content;
 namespace MRB;
 
 /// <summary>
-/// Adds the content managers of the core scene under a parent: first the language manager, then the macro
-/// manager, which reads the language manager when it wakes. Each object is built inactive and activated once
+/// Adds the content managers of the core scene under a parent: first the data manager, which loads the
+/// records, then the language manager, then the macro manager, which reads the language manager when it wakes. Each object is built inactive and activated once
 /// its scene data is set, so this works inside a scene's build and outside one alike.
 /// </summary>
 public static class ContentSetup
@@ -15,8 +15,8 @@ public static class ContentSetup
     const string English = "en";
 
     /// <summary>
-    /// Reads the languages from <paramref name="assetsRoot"/> (else the host's assets folder) and starts in the
-    /// host's asked-for language when there is one, else in English.
+    /// Reads the records and languages from <paramref name="assetsRoot"/> (else the host's assets folder) and
+    /// starts in the host's asked-for language when there is one, else in English.
     /// </summary>
     public static void AddManagers(SceneObject parent, string? assetsRoot = null)
     {
@@ -27,6 +27,11 @@ public static class ContentSetup
         var english = languages.FirstOrDefault(l => l.LanguageCode == English);
         var spanish = languages.FirstOrDefault(l => l.LanguageCode != English);
         var start = StartLanguage(languages, EngineHost.Current?.Options.Language) ?? english ?? languages.FirstOrDefault();
+
+        var dataObject = new SceneObject(nameof(DataManager), parent);
+        dataObject.SetActive(false);
+        dataObject.AddComponent<DataManager>().assetsRoot = root;
+        dataObject.SetActive(true);
 
         var languageObject = new SceneObject(nameof(LanguageManager), parent);
         languageObject.SetActive(false);

@@ -34,8 +34,9 @@ public sealed class ContentCheckTests
     [InlineData("policy", "Policy 'NoNote'", "has no note")]
     [InlineData("policy", "Policy 'Second'", "shares Note 'Twin' with Policy 'First'")]
     [InlineData("research", "Research 'BridgeAgain'", "shares Note 'Lonely' with Research 'Bridge'")]
-    [InlineData("survey", "SurveySection 'OddOptions'", "option Note 'Lonely' is neither an issue nor a policy")]
-    [InlineData("survey", "SurveySection 'OddOptions'", "option Race 'R1' is neither an issue nor a policy")]
+    [InlineData("survey", "Survey 'OddSurvey' pages[1].sections[1]", "option Note 'Lonely' is neither an issue nor a policy")]
+    [InlineData("survey", "Survey 'OddSurvey' pages[1].sections[1]", "option Race 'R1' is neither an issue nor a policy")]
+    [InlineData("record", "Survey 'OddSurvey'", "field 'pages[1].sections[0].options[0]' refers to Issue 'Nowhere', which is not loaded")]
     public void The_check_reports_each_planted_breach(string rule, string where, string message)
     {
         var breaches = Check(Fixtures.Broken);

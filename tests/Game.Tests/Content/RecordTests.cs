@@ -43,9 +43,52 @@ public sealed class RecordTests
         Assert.Same(index.Get<Email>("Welcome"), config.Emails.Single().PossibleEvents.Single());
         Assert.Equal((0, 1), (config.Emails[0].MinDay, config.Emails[0].MaxDay));
         Assert.Same(index.Get<CandidateCore>("AuthoredFemaleVoiceF"), config.Emails[0].PossibleEvents[0].CandidateCore);
-        var options = index.Get<SurveySection>("IssuesSection")!.Options;
+        var options = index.Get<Survey>("IssuesSurvey")!.Pages[0].Sections[0].Options;
         Assert.Equal([index.Get<Issue>("Issue1")!, (ContentRecord)policy], options);
-        Assert.Equal(SurveyPage.ContentType.IssuesSelection, index.Get<Survey>("IssuesSurvey")!.Pages[0].Type);
+    }
+
+    [Fact]
+    public void A_survey_holds_its_pages_and_their_sections_in_its_own_file()
+    {
+        using var host = new HeadlessHost();
+        var index = ContentLoader.LoadAll(Fixtures.Content);
+        var survey = index.Get<Survey>("IssuesSurvey")!;
+
+        Assert.True(survey.IsTemporal);
+        Assert.Equal([SurveyPage.ContentType.IssuesSelection, SurveyPage.ContentType.Custom], survey.Pages.Select(p => p.Type));
+        Assert.Equal((2, 3), (survey.Pages[0].MinChoices, survey.Pages[0].MaxChoices));
+        var sections = survey.Pages[1].Sections;
+        Assert.Equal([SurveySection.ContentType.RaceCandidates, SurveySection.ContentType.Propositions], sections.Select(s => s.Type));
+        Assert.Equal([SurveySection.OptionChoiceType.Both, SurveySection.OptionChoiceType.Undesired], sections.Select(s => s.ChoiceType));
+        Assert.Same(index.Get<Race>("Race1"), sections[0].Race);
+        Assert.Null(sections[1].Race);
+        Assert.Equal(SurveySection.OptionChoiceType.Preferred, survey.Pages[0].Sections[0].ChoiceType);
+    }
+
+    [Fact]
+    public void A_bad_field_deep_in_a_survey_spoils_only_that_field()
+    {
+        using var host = new HeadlessHost();
+        var index = Read(("Survey", "S", """
+            { "pages": [
+                { "maxChoices": "two", "sections": [{ "choiceType": "Neither", "maxChoices": 4 }, 7] },
+                { "minChoices": 1 } ],
+              "isTemporal": true }
+            """));
+        var survey = index.Get<Survey>("S")!;
+
+        Assert.True(survey.IsTemporal);
+        Assert.Equal(2, survey.Pages.Count);
+        Assert.Equal(0, survey.Pages[0].MaxChoices);
+        var section = Assert.Single(survey.Pages[0].Sections);
+        Assert.Equal((SurveySection.OptionChoiceType.Both, 4), (section.ChoiceType, section.MaxChoices));
+        Assert.Equal(1, survey.Pages[1].MinChoices);
+        Assert.Empty(survey.Pages[1].Sections);
+        Assert.Equal(
+            ["field 'pages[0].maxChoices' should be a whole number", "field 'pages[0].sections[0].choiceType' should be one of Preferred, Undesired, Both",
+             "field 'pages[0].sections[1]' should be an object"],
+            index.Problems.Where(p => p.Kind == RecordProblemKind.WrongType).Select(p => p.Message));
+        Assert.True(Log.Contains("Survey 'S': field 'pages[0].sections[1]' should be an object", LogLevel.Error));
     }
 
     [Fact]
@@ -70,8 +113,15 @@ public sealed class RecordTests
         { "Policy", "P", """{ "description": "A", """, RecordProblemKind.Unreadable, "not valid JSON" },
         { "Policy", "P", """["Known"]""", RecordProblemKind.Unreadable, "does not hold a JSON object" },
         { "Gadget", "G", """{ }""", RecordProblemKind.UnknownType, "no record type of this name" },
-        { "SurveySection", "S", """{ "options": ["Tax"] }""", RecordProblemKind.UnknownType, "must give the type of 'Tax'" },
-        { "SurveySection", "S", """{ "type": "2" }""", RecordProblemKind.WrongType, "should be one of Custom, RaceCandidates, Propositions" },
+        { "Survey", "S", """{ "pages": [{ "sections": [{ "options": ["Tax"] }] }] }""", RecordProblemKind.UnknownType, "field 'pages[0].sections[0].options[0]' must give the type of 'Tax'" },
+        { "Survey", "S", """{ "pages": [{ "sections": [{ "type": "2" }] }] }""", RecordProblemKind.WrongType, "field 'pages[0].sections[0].type' should be one of Custom, RaceCandidates, Propositions" },
+        { "Survey", "S", """{ "pages": [{ "type": 1 }] }""", RecordProblemKind.WrongType, "field 'pages[0].type' should be one of Custom, IssuesSelection, MustHaveSelection, PolicySelection" },
+        { "Survey", "S", """{ "pages": ["IssuesPage"] }""", RecordProblemKind.WrongType, "field 'pages[0]' should be an object" },
+        { "Survey", "S", """{ "pages": [{ "sections": [{ "race": "Race9" }] }] }""", RecordProblemKind.DanglingReference, "field 'pages[0].sections[0].race' refers to Race 'Race9'" },
+        { "SurveyPage", "P", """{ }""", RecordProblemKind.UnknownType, "no record type of this name" },
+        { "Day", "D", """{ "townhallCandidates": 0 }""", RecordProblemKind.OutOfRange, "field 'townhallCandidates' is 0, below the least allowed 1; 1 is used" },
+        { "GameConfig", "C", """{ "propositionCount": -2 }""", RecordProblemKind.OutOfRange, "field 'propositionCount' is -2, below the least allowed 1" },
+        { "GameConfig", "C", """{ "surveys": [{ "minDay": -1, "maxDay": 0 }] }""", RecordProblemKind.OutOfRange, "field 'surveys[0].minDay' is -1, below the least allowed 0" },
         { "GameConfig", "C", """{ "emails": [{ "name": "x", "emails": ["Nobody"], "minDay": "0" }] }""", RecordProblemKind.DanglingReference, "field 'emails[0].emails[0]' refers to Email 'Nobody'" },
         { "Race", "R", """{ "candidateAlignments": [0.5, "high"] }""", RecordProblemKind.WrongType, "field 'candidateAlignments[1]' should be a number" },
     };

@@ -15,7 +15,7 @@ public sealed class Day : ContentRecord
 
     internal static readonly RecordFormat<Day> Format = new("Day", () => new(), f => f
         .Ref<Race>("townhallRace", (r, v) => r.townhallRace = v)
-        .Int("townhallCandidates", (r, v) => r.townhallCandidates = v)
+        .Int("townhallCandidates", (r, v) => r.townhallCandidates = v, least: 1)
         .Refs<App>("newApps", (r, v) => r.newApps = v)
         .Bool("isDownloadTemporal", (r, v) => r.isDownloadTemporal = v)
         .Refs<App>("temporalApps", (r, v) => r.temporalApps = v)

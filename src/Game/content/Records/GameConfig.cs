@@ -28,8 +28,8 @@ public sealed class GameConfig : ContentRecord
         internal static readonly ObjectFormat<ScheduledNews> Format = new(() => new(), f => f
             .Text("name", (_, _) => { })
             .Refs<News>("news", (s, v) => s.news = v)
-            .Int("minDay", (s, v) => s.minDay = v)
-            .Int("maxDay", (s, v) => s.maxDay = v));
+            .Int("minDay", (s, v) => s.minDay = v, least: 0)
+            .Int("maxDay", (s, v) => s.maxDay = v, least: 0));
 
         public News[] PossibleEvents => news;
         public int MinDay => minDay;
@@ -45,8 +45,8 @@ public sealed class GameConfig : ContentRecord
         internal static readonly ObjectFormat<ScheduledEmail> Format = new(() => new(), f => f
             .Text("name", (_, _) => { })
             .Refs<Email>("emails", (s, v) => s.emails = v)
-            .Int("minDay", (s, v) => s.minDay = v)
-            .Int("maxDay", (s, v) => s.maxDay = v));
+            .Int("minDay", (s, v) => s.minDay = v, least: 0)
+            .Int("maxDay", (s, v) => s.maxDay = v, least: 0));
 
         public Email[] PossibleEvents => emails;
         public int MinDay => minDay;
@@ -62,8 +62,8 @@ public sealed class GameConfig : ContentRecord
         internal static readonly ObjectFormat<ScheduledSurvey> Format = new(() => new(), f => f
             .Text("name", (_, _) => { })
             .Refs<Survey>("surveys", (s, v) => s.surveys = v)
-            .Int("minDay", (s, v) => s.minDay = v)
-            .Int("maxDay", (s, v) => s.maxDay = v));
+            .Int("minDay", (s, v) => s.minDay = v, least: 0)
+            .Int("maxDay", (s, v) => s.maxDay = v, least: 0));
 
         public Survey[] PossibleEvents => surveys;
         public int MinDay => minDay;
@@ -82,7 +82,7 @@ public sealed class GameConfig : ContentRecord
     internal static readonly RecordFormat<GameConfig> Format = new("GameConfig", () => new(), f => f
         .Refs<Day>("days", (r, v) => r.days = v)
         .Refs<App>("defaultApps", (r, v) => r.defaultApps = v)
-        .Int("propositionCount", (r, v) => r.propositionCount = v)
+        .Int("propositionCount", (r, v) => r.propositionCount = v, least: 1)
         .InlineArray("news", ScheduledNews.Format, (r, v) => r.news = v)
         .InlineArray("emails", ScheduledEmail.Format, (r, v) => r.emails = v)
         .InlineArray("surveys", ScheduledSurvey.Format, (r, v) => r.surveys = v)

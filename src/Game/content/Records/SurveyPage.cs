@@ -4,7 +4,7 @@ using Halvorne.Content;
 namespace MRB.Data;
 
 /// <summary>One page of a survey: its side-bar and guiding texts, its choice limits, its behaviour and sections.</summary>
-public sealed class SurveyPage : ContentRecord
+public sealed class SurveyPage
 {
     public enum ContentType
     {
@@ -28,7 +28,7 @@ public sealed class SurveyPage : ContentRecord
     ContentType type = ContentType.Custom;
     SurveySection[] sections = [];
 
-    internal static readonly RecordFormat<SurveyPage> Format = new("SurveyPage", () => new(), f => f
+    internal static readonly ObjectFormat<SurveyPage> Format = new(() => new(), f => f
         .Key("instructionHeader", (r, v) => r.instructionHeader = v)
         .Key("instructionContent", (r, v) => r.instructionContent = v)
         .Key("guidingHeaderIncomplete", (r, v) => r.guidingHeaderIncomplete = v)
@@ -41,7 +41,7 @@ public sealed class SurveyPage : ContentRecord
         .Int("minChoices", (r, v) => r.minChoices = v)
         .Int("maxChoices", (r, v) => r.maxChoices = v)
         .Enum<ContentType>("type", (r, v) => r.type = v)
-        .Refs<SurveySection>("sections", (r, v) => r.sections = v));
+        .InlineArray("sections", SurveySection.Format, (r, v) => r.sections = v));
 
     public LocalizationKey InstructionHeader => instructionHeader;
     public LocalizationKey InstructionContent => instructionContent;

@@ -7,7 +7,7 @@ namespace MRB.Data;
 /// One section of a survey page. Its authored options are issues or policies used through the survey option
 /// role; since they are of more than one type, each is written with its type: {"type": "Issue", "name": ...}.
 /// </summary>
-public sealed class SurveySection : ContentRecord
+public sealed class SurveySection
 {
     public enum OptionChoiceType
     {
@@ -32,7 +32,7 @@ public sealed class SurveySection : ContentRecord
     Race? race;
     ContentRecord[] options = [];
 
-    internal static readonly RecordFormat<SurveySection> Format = new("SurveySection", () => new(), f => f
+    internal static readonly ObjectFormat<SurveySection> Format = new(() => new(), f => f
         .Key("header", (r, v) => r.header = v)
         .Key("description", (r, v) => r.description = v)
         .Int("minChoices", (r, v) => r.minChoices = v)
