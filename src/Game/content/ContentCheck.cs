@@ -67,6 +67,7 @@ public static class ContentCheck
         CheckLinks(breaches, languages, glossaries);
         CheckCredits(breaches, assetsRoot, creditsIndex);
         CheckGameConfig(breaches, records);
+        CheckIssuesSurvey(breaches, records);
         return breaches;
     }
 
@@ -279,8 +280,6 @@ public static class ContentCheck
             if (day.TownhallCandidates < 1 || day.TownhallCandidates > fielded)
                 breaches.Add(new ContentBreach("config", day.ToString(), "invites " + day.TownhallCandidates + " candidates of " + day.TownhallRace + ", which fields " + fielded));
         }
-
-        CheckIssuesSurvey(breaches, records);
     }
 
     static void CheckIssuesSurvey(List<ContentBreach> breaches, RecordIndex records)

@@ -62,7 +62,9 @@ public static class ContentLoader
     public static RecordIndex LoadGlossaryIndex(string assetsRoot)
     {
         var reader = new RecordReader(new RecordRegistry().Add(Glossary.Format));
-        reader.ReadFolder(Path.Combine(assetsRoot, GlossaryFolder), Glossary.Format.TypeName);
+        var folder = Path.Combine(assetsRoot, GlossaryFolder);
+        if (Directory.Exists(folder)) reader.ReadFolder(folder, Glossary.Format.TypeName);
+        else Log.Warning("[ContentLoader] No glossaries at " + folder);
         return reader.Finish();
     }
 
