@@ -37,9 +37,6 @@ public static class ContentCheck
     /// <summary>Fewer than two issues would leave the priority list empty once the must-have issue is taken out of it.</summary>
     public const int MinSurveyIssues = 2;
 
-    /// <summary>Asset name of the issues survey, whose completion starts candidate generation.</summary>
-    public const string IssuesSurvey = "IssuesSurvey";
-
     public static List<ContentBreach> Run(string assetsRoot)
     {
         var breaches = new List<ContentBreach>();
@@ -284,10 +281,10 @@ public static class ContentCheck
 
     static void CheckIssuesSurvey(List<ContentBreach> breaches, RecordIndex records)
     {
-        var survey = records.Get<Survey>(IssuesSurvey);
+        var survey = records.Get<Survey>(Constants.SURVEY_ISSUES);
         if (survey == null)
         {
-            breaches.Add(new ContentBreach("config", ContentLoader.GameDataFolder + "/Survey", "there is no survey named " + IssuesSurvey));
+            breaches.Add(new ContentBreach("config", ContentLoader.GameDataFolder + "/Survey", "there is no survey named " + Constants.SURVEY_ISSUES));
             return;
         }
         var issuePages = survey.Pages.Where(p => p.Type == SurveyPage.ContentType.IssuesSelection).ToList();
