@@ -151,6 +151,50 @@ public sealed class MementoTests
         Assert.Empty(complaints);
     }
 
+    /// <summary>The frames of a saved text after the root marker, one word each: the tag, and a text's value.</summary>
+    static string Frames(string text)
+    {
+        var bytes = Convert.FromBase64String(text["FBIN\"".Length..]);
+        var frames = new List<string>();
+        for (var i = 1; i < bytes.Length;)
+        {
+            switch (bytes[i++])
+            {
+                case 0x00: frames.Add("NULL"); break;
+                case 0x01: frames.Add("BOOL"); i += 1; break;
+                case 0x05: frames.Add("INT32"); i += 4; break;
+                case 0x50: frames.Add("ARRAY" + BitConverter.ToInt32(bytes, i)); i += 4; break;
+                case 0x51: frames.Add("OBJECT"); break;
+                case 0x08:
+                    var length = bytes[i++];
+                    frames.Add("'" + System.Text.Encoding.UTF8.GetString(bytes, i, length) + "'");
+                    i += length;
+                    break;
+                default: throw new InvalidDataException("Unexpected frame tag " + bytes[i - 1]);
+            }
+        }
+        return string.Join(" ", frames);
+    }
+
+    [Fact]
+    public void Each_record_saves_its_fields_in_declaration_order_and_its_references_as_ids()
+    {
+        using var host = BootForSaves();
+        var n1 = new DataRef<Note>(N("N1"));
+        const string Envelope = "NULL NULL";
+        const string RefN1 = "OBJECT " + Envelope + " 'N1'";
+
+        Assert.Equal(Envelope + " " + RefN1 + " INT32 BOOL BOOL INT32", Frames(Serializer.Write(new NoteMemento(N("N1"), 0))));
+        Assert.Equal(Envelope + " " + RefN1 + " INT32 ARRAY3 " + string.Join(" ", Enumerable.Repeat(RefN1, 3)),
+            Frames(Serializer.Write(new TakenNote(n1, 0, [n1, n1, n1]))));
+        Assert.Equal(Envelope + " BOOL INT32 OBJECT " + Envelope + " ''", Frames(Serializer.Write(new NewsMemento())));
+        Assert.Equal(Envelope + " OBJECT " + Envelope + " 'Day01' ARRAY1 OBJECT " + Envelope + " 'PerkinsMaleVoiceF'",
+            Frames(Serializer.Write(new TownhallMemento { Day = new(Data.Get<Day>("Day01")), Candidates = [new(Data.Get<CandidateCore>("PerkinsMaleVoiceF"))] })));
+        Assert.Equal(Envelope + " OBJECT " + Envelope + " 'Email' INT32", Frames(Serializer.Write(new DownloadedApp { App = new(Data.Get<App>("Email")) })));
+        Assert.Equal(Envelope + " " + string.Join(" ", Enumerable.Repeat("BOOL", 8)), Frames(Serializer.Write(new ProfileUIMemento())));
+        Assert.Equal(Envelope + " INT32 INT32 INT32 INT32", Frames(Serializer.Write(new ElectionResultMemento())));
+    }
+
     [Fact]
     public void A_reference_is_saved_as_its_asset_name_and_an_empty_one_as_an_empty_name()
     {
