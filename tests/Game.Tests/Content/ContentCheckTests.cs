@@ -44,6 +44,14 @@ public sealed class ContentCheckTests
     [InlineData("glossary", "Glossary 'en' 'blank'", "has no definition")]
     [InlineData("glossary", "Glossary 'es'", "lacks 'blank', which Glossary 'en' defines")]
     [InlineData("credits", "CreditList 'Credits' entry 1", "needs a name and a title")]
+    public void The_check_reports_each_planted_breach(string rule, string where, string message)
+    {
+        var breaches = Check(Fixtures.Broken);
+
+        Assert.Contains(breaches, b => b.Rule == rule && b.Where == where && b.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("config", "GameConfig 'Config'", "lists 3 days; the game has 15")]
     [InlineData("config", "GameConfig 'Config'", "lists Day 'D1' 2 times")]
     [InlineData("config", "GameConfig 'Config'", "does not list Day 'D3'")]
@@ -52,9 +60,9 @@ public sealed class ContentCheckTests
     [InlineData("config", "Day 'D2'", "invites 2 candidates of Race 'R1', which fields 1")]
     [InlineData("config", "Survey 'IssuesSurvey'", "asks for at least 1 issues; it must ask for at least 2")]
     [InlineData("config", "Survey 'IssuesSurvey'", "allows at most 0 issues, fewer than the 1 it asks for")]
-    public void The_check_reports_each_planted_breach(string rule, string where, string message)
+    public void The_check_reports_each_planted_breach_of_the_game_configuration(string rule, string where, string message)
     {
-        var breaches = Check(Fixtures.Broken);
+        var breaches = Check(Fixtures.BrokenConfig);
 
         Assert.Contains(breaches, b => b.Rule == rule && b.Where == where && b.Message.Contains(message, StringComparison.Ordinal));
     }
