@@ -29,6 +29,8 @@ public static class GameSetup
     {
         RoutineSettings.DebugMode = true;
         GameFlow.Current = null;
+        ScheduledDays.AppDownloadDay = null;
+        GameClock.Reset();
         // The macro step reports language changes through analytics, which it cannot reference itself.
         MacroManager.AnalyticsSink = (name, param, value) => Analytics.Instance?.LogEvent(name, param, value);
         MacroManager.ScreenReaderActive = () => ScreenReader.IsActive;

@@ -37,5 +37,5 @@ public class SaveState : ISerializedObject, ISerializedVersion
 
     protected virtual void OnSerialize(Serializer ioSerializer) { }
 
-    public void MarkTimestamp() => timestamp = DateTime.UtcNow.ToFileTimeUtc();
+    public void MarkTimestamp() => timestamp = GameClock.UtcNow.ToFileTimeUtc();
 }

@@ -8,16 +8,16 @@ public static class SavedTypes
     public static void Register()
     {
         SerializedTypes.Register("MRB.Session, Game", () => new Session());
-        SerializedTypes.Register("MRB.CandidateMemento", () => new CandidateMemento());
-        SerializedTypes.Register("MRB.PropositionMemento", () => new PropositionMemento());
-        SerializedTypes.Register("MRB.NoteMemento", () => new NoteMemento());
-        SerializedTypes.Register("MRB.TakenNote", () => new TakenNote());
-        SerializedTypes.Register("MRB.NewsMemento", () => new NewsMemento());
-        SerializedTypes.Register("MRB.EmailMemento", () => new EmailMemento());
-        SerializedTypes.Register("MRB.SurveyMemento", () => new SurveyMemento());
-        SerializedTypes.Register("MRB.TownhallMemento", () => new TownhallMemento());
-        SerializedTypes.Register("MRB.DownloadedApp", () => new DownloadedApp());
-        SerializedTypes.Register("MRB.OpenedApp", () => new OpenedApp());
-        SerializedTypes.Register("MRB.ProfileUIMemento", () => new ProfileUIMemento());
+        SerializedTypes.Register("MRB.CandidateMemento, Game", () => new CandidateMemento());
+        SerializedTypes.Register("MRB.PropositionMemento, Game", () => new PropositionMemento());
+        SerializedTypes.Register("MRB.NoteMemento, Game", () => new NoteMemento());
+        SerializedTypes.Register("MRB.TakenNote, Game", () => new TakenNote());
+        SerializedTypes.Register("MRB.NewsMemento, Game", () => new NewsMemento());
+        SerializedTypes.Register("MRB.EmailMemento, Game", () => new EmailMemento());
+        SerializedTypes.Register("MRB.SurveyMemento, Game", () => new SurveyMemento());
+        SerializedTypes.Register("MRB.TownhallMemento, Game", () => new TownhallMemento());
+        SerializedTypes.Register("MRB.DownloadedApp, Game", () => new DownloadedApp());
+        SerializedTypes.Register("MRB.OpenedApp, Game", () => new OpenedApp());
+        SerializedTypes.Register("MRB.ProfileUIMemento, Game", () => new ProfileUIMemento());
     }
 }
