@@ -71,7 +71,7 @@ public static class DesktopHost
             options.AppFolderName, notes);
 
         var renderer = new RaylibRenderer();
-        var host = new EngineHost(options.ToHostOptions(assetsRoot, userFolder), renderer, new RaylibInput());
+        var host = new EngineHost(options.ToHostOptions(assetsRoot, userFolder), renderer, Input(options));
         var sinks = LogSinks.Attach(Path.Combine(userFolder, "log.txt"));
         foreach (var note in notes) Log.Warning(note);
         BackendLog.Attach();
@@ -117,6 +117,9 @@ public static class DesktopHost
             sinks.Dispose();
         }
     }
+
+    static Engine.Input.IInputSource Input(DesktopOptions options) =>
+        options.Clicks.Count > 0 ? new ScriptedClicks(new RaylibInput(), options.Clicks) : new RaylibInput();
 
     static bool Boot(EngineHost host, Func<EngineHost, string> setup)
     {

@@ -13,7 +13,7 @@ namespace Engine.RaylibHost;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "Usage: [--frames N] [--screenshot PATH.png] [--bench N] [--user-dir DIR] [--lang en|es] [--help]";
+        "Usage: [--frames N] [--screenshot PATH.png] [--bench N] [--user-dir DIR] [--lang en|es] [--click FRAME@X,Y[;...]] [--help]";
 
     public static readonly IReadOnlyList<string> DefaultLanguages = ["en", "es"];
 
@@ -30,6 +30,9 @@ public sealed class DesktopOptions
     public string? UserFolder { get; set; }
 
     public string? Language { get; set; }
+
+    /// <summary>Pointer clicks to play into the game, each at a frame and a point of the logical canvas, in frame order.</summary>
+    public IReadOnlyList<ScriptedClick> Clicks { get; set; } = [];
 
     public bool ShowHelp { get; set; }
 
@@ -80,6 +83,7 @@ public sealed class DesktopOptions
                         throw new FormatException($"--lang must be one of {string.Join(", ", languages)}, not '{value}'.");
                     o.Language = value;
                     break;
+                case "--click": o.Clicks = ParseClicks(name, value); break;
             }
         }
         if (o.Frames != null && o.BenchFrames != null)
@@ -91,7 +95,27 @@ public sealed class DesktopOptions
     public HostOptions ToHostOptions(string? assetsRoot, string userFolder) =>
         new() { AssetsRoot = assetsRoot, UserFolder = userFolder, Language = Language };
 
-    static bool IsKnown(string name) => name is "--frames" or "--bench" or "--screenshot" or "--user-dir" or "--lang";
+    static bool IsKnown(string name) => name is "--frames" or "--bench" or "--screenshot" or "--user-dir" or "--lang" or "--click";
+
+    /// <summary>"FRAME@X,Y" clicks separated by ";": frames above 0 and rising, points inside the 1280 x 720 canvas.</summary>
+    static List<ScriptedClick> ParseClicks(string name, string value)
+    {
+        var clicks = new List<ScriptedClick>();
+        foreach (var part in value.Split(';'))
+        {
+            var at = part.Split('@');
+            var xy = at.Length == 2 ? at[1].Split(',') : [];
+            if (xy.Length != 2
+                || !int.TryParse(at[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame <= 0
+                || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || x is < 0 or > 1280
+                || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || y is < 0 or > 720)
+                throw new FormatException($"{name} needs clicks like 300@640,400 (frame above 0, a point of the 1280 x 720 canvas), not '{part}'.");
+            if (clicks.Count > 0 && frame <= clicks[^1].Frame + 1)
+                throw new FormatException($"{name} needs each click at least two frames after the one before, not '{part}'.");
+            clicks.Add(new ScriptedClick(frame, new System.Numerics.Vector2(x, y)));
+        }
+        return clicks;
+    }
 
     static int PositiveCount(string name, string value)
     {

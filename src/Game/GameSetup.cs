@@ -6,8 +6,8 @@ namespace MRB;
 
 /// <summary>
 /// What a host does before its first frame: <see cref="Register"/> clears the game's single instances left by an
-/// earlier host, enters the saved record classes in the serializer's table, registers every scene and names the
-/// scene to boot.
+/// earlier host, enters the saved record classes in the serializer's table, registers every scene (the boot, core
+/// and title scenes and the game scenes the game manager switches between) and names the scene to boot.
 /// </summary>
 public static class GameSetup
 {
@@ -19,6 +19,10 @@ public static class GameSetup
         SceneManager.Register(new BootScene());
         SceneManager.Register(new CoreScene());
         SceneManager.Register(new FrontendScene());
+        SceneManager.Register(new RoomScene());
+        SceneManager.Register(new TownhallScene());
+        SceneManager.Register(new ElectionScene());
+        SceneManager.Register(new GameOverScene());
         return BootScene.NAME;
     }
 

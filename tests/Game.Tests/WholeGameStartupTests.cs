@@ -63,12 +63,12 @@ public class WholeGameStartupTests
     }
 
     [Fact]
-    public void The_title_scene_opens_its_title_screen_with_the_localized_heading()
+    public void The_title_scene_opens_its_title_screen_after_the_splash_with_the_localized_heading()
     {
         using var host = new HeadlessHost(new Engine.Hosting.HostOptions { Language = "es" });
         host.Boot(GameSetup.Register());
         host.StepUntil(() => Vantora.UIDirectory.Instance?.Exists("Titlescreen") == true
-            && Vantora.UIDirectory.Instance.Get("Titlescreen").IsOpen, 120, "title screen open");
+            && Vantora.UIDirectory.Instance.Get("Titlescreen").IsOpen, 300, "title screen open");
         host.Step();
         Assert.Contains("Tu voto cuenta", host.NullRenderer.LastFrameTexts);
         Assert.DoesNotContain(host.NullRenderer.LastFrameTexts, t => t.StartsWith('<'));

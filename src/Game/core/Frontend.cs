@@ -1,25 +1,170 @@
 using System.Collections;
 using Engine;
 using Engine.Objects;
+using Halvorne.Content;
+using Vantora.UI;
 
 namespace Vantora;
 
 /// <summary>
-/// The title scene's flow. For now it only shows the title screen when the scene starts; the splash, the save
-/// lookup and the new-game and continue routines arrive with the rest of the title flow.
+/// The title scene's flow. When the scene starts it plays the splash, opens the title screen once the splash has
+/// closed, and meanwhile looks for a save so that continue is offered only when there is one to continue. New
+/// game and continue go through the loading screen and the save manager; a failure keeps the loading screen up
+/// behind the matching connection dialog, whose every answer first removes all of the routine's handlers, so one
+/// answer never runs the routine twice. Success raises <see cref="OnNewGame"/> or <see cref="OnContinueGame"/>.
+/// The heartbeat is started after every attempt, successful or not.
 /// </summary>
 public class Frontend : Component
 {
+    const string SPLASH_ID = "Splash";
+    const string CREDITS_ID = "Credits";
     const string TITLE_SCREEN_ID = "Titlescreen";
+    const string LOADER_ID = "Loader";
+    const string DISCONNECTED_LOAD_ID = "DisconnectedLoad";
+    const string DISCONNECTED_NEW_ID = "DisconnectedNew";
+
+    public event Action? OnNewGame;
+    public event Action? OnContinueGame;
+
+    internal LocalizationKey genericLoading = new("Core/Loading/Loading");
+
+    Titlescreen? titlescreen;
+    Credits? credits;
+
+    /// <summary>
+    /// Whether the cached save can be continued: one is cached and its game is not finished, since a finished
+    /// game has its final score written. Every place that shows or hides continue asks this.
+    /// </summary>
+    public static bool CanContinue => SaveManager.Instance?.CachedSave is { Score: 0 };
 
     protected override IEnumerator? StartRoutine()
     {
-        if (UIDirectory.Instance == null)
+        var directory = UIDirectory.Instance;
+        if (directory == null || SaveManager.Instance == null)
         {
-            Log.Error("[Frontend] No UIDirectory; the title screen cannot be shown.", SceneObject);
+            Log.Error("[Frontend] No UIDirectory or SaveManager; the title flow cannot run.", SceneObject);
             return null;
         }
-        UIDirectory.Instance.Get(TITLE_SCREEN_ID).Open();
-        return null;
+        return Start_CR(directory);
+    }
+
+    IEnumerator Start_CR(UIDirectory directory)
+    {
+        var splash = directory.Get<SplashSequence>(SPLASH_ID)!;
+        credits = directory.Get<Credits>(CREDITS_ID);
+        titlescreen = directory.Get<Titlescreen>(TITLE_SCREEN_ID)!;
+
+        titlescreen.OnCredits += HandleCredits;
+        titlescreen.OnContinueGame += HandleContinueGame;
+        titlescreen.OnNewGame += HandleNewGame;
+
+        splash.OnClose += HandleSplashClosed;
+        splash.Open();
+
+        yield return SaveLookup();
+    }
+
+    void HandleSplashClosed() => titlescreen?.Open();
+
+    void HandleCredits() => credits?.Open();
+
+    void HandleContinueGame() => Run(Continue());
+
+    void HandleNewGame() => Run(NewGame());
+
+    IEnumerator SaveLookup()
+    {
+        yield return SaveManager.Instance!.LoadGame(new Ref<bool>(false));
+        titlescreen?.ToggleContinue(CanContinue);
+    }
+
+    Loader OpenLoader(string plainMessage)
+    {
+        var loader = UIDirectory.Instance!.Get<Loader>(LOADER_ID)!;
+        loader.Open();
+        if (LanguageManager.Instance != null) loader.SetProgress(genericLoading, 0);
+        else loader.SetProgress(plainMessage, 0);
+        return loader;
+    }
+
+    IEnumerator Continue()
+    {
+        var loader = OpenLoader("Loading game...");
+        var success = new Ref<bool>(false);
+        yield return SaveManager.Instance!.LoadGame(success);
+
+        if (success.Value)
+        {
+            OnContinueGame?.Invoke();
+        }
+        else
+        {
+            var dialog = UIDirectory.Instance!.Get<DisconnectedLoadUI>(DISCONNECTED_LOAD_ID)!;
+            Action? reconnected = null, logout = null, local = null;
+            void RemoveAll()
+            {
+                dialog.OnReconnected -= reconnected;
+                dialog.OnLogout -= logout;
+                dialog.OnContinueLocal -= local;
+            }
+            reconnected = () =>
+            {
+                RemoveAll();
+                Run(Continue());
+            };
+            logout = () =>
+            {
+                RemoveAll();
+                titlescreen?.ToggleContinue(false);
+                // The continue that failed must not leave the button dead when the lookup offers it again.
+                titlescreen?.ResetContinue();
+                Run(SaveLookup());
+                if (loader.IsOpen) loader.Close();
+            };
+            local = () =>
+            {
+                RemoveAll();
+                OnContinueGame?.Invoke();
+            };
+            dialog.OnReconnected += reconnected;
+            dialog.OnLogout += logout;
+            dialog.OnContinueLocal += local;
+            dialog.Open();
+        }
+        StartHeartbeat();
+    }
+
+    IEnumerator NewGame()
+    {
+        OpenLoader("Starting new game...");
+        var success = new Ref<bool>(false);
+        yield return SaveManager.Instance!.NewGame(success);
+
+        if (success.Value)
+        {
+            OnNewGame?.Invoke();
+        }
+        else
+        {
+            var dialog = UIDirectory.Instance!.Get<DisconnectedNewUI>(DISCONNECTED_NEW_ID)!;
+            Action? retry = null;
+            retry = () =>
+            {
+                dialog.OnReconnected -= retry;
+                dialog.OnLogout -= retry;
+                // After a logout the new game is created for the player without an account.
+                Run(NewGame());
+            };
+            dialog.OnReconnected += retry;
+            dialog.OnLogout += retry;
+            dialog.Open();
+        }
+        StartHeartbeat();
+    }
+
+    void StartHeartbeat()
+    {
+        if (WebManager.Instance != null) WebManager.Instance.StartHeartbeat();
+        else Log.Warning("[Frontend] No WebManager; no heartbeat is started.", SceneObject);
     }
 }

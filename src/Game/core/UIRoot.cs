@@ -25,7 +25,11 @@ public class UIRoot : Component
 
     public void Open()
     {
-        if (IsOpen) return;
+        if (IsOpen)
+        {
+            HandleReopen();
+            return;
+        }
         if (!IsInitialized)
         {
             // A screen that never went through the directory is wired here, without being hidden first.
@@ -49,6 +53,12 @@ public class UIRoot : Component
     }
 
     protected virtual void HandleInitialize() { }
+
+    /// <summary>
+    /// An <see cref="Open"/> while the screen is still open. A screen that stays open through a closing animation
+    /// takes this as the call to stay up; the base ignores it, so a second open raises nothing.
+    /// </summary>
+    protected virtual void HandleReopen() { }
 
     protected virtual void HandleOpen()
     {

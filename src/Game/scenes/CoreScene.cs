@@ -7,7 +7,8 @@ namespace MRB;
 
 /// <summary>
 /// The scene that stays loaded for the whole run: the screen directory first (so it registers every screen as the
-/// scenes come up), then the single-instance managers, then the core screens.
+/// scenes come up), then the single-instance managers, then the core screens: the login, the loading screen over
+/// every scene, and the connection dialogs over the loading screen.
 /// </summary>
 public sealed class CoreScene : SceneDefinition
 {
@@ -35,6 +36,12 @@ public sealed class CoreScene : SceneDefinition
     {
         ContentSetup.AddManagers(new SceneObject("ContentManagers"));
         AudioSetup.AddAudioManager(null);
+
+        var gameObject = new SceneObject(nameof(GameManager));
+        gameObject.SetActive(false);
+        var loadingMessages = gameObject.AddComponent<LoadingMessages>();
+        gameObject.AddComponent<GameManager>().loadingMessages = loadingMessages;
+        gameObject.SetActive(true);
     }
 
     static void BuildScreens()
@@ -46,5 +53,8 @@ public sealed class CoreScene : SceneDefinition
         var loginObject = new SceneObject("LoginMobile", canvasObject, isRect: true);
         loginObject.RectTransform!.Stretch();
         loginObject.AddComponent<LoginMobile>().id = "LoginMobile";
+
+        CoreScreens.AddLoader();
+        CoreScreens.AddConnectionDialogs();
     }
 }

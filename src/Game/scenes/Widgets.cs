@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Audio;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Routines;
@@ -59,12 +60,17 @@ public static class Widgets
         return localized;
     }
 
-    /// <summary>A primary (blue, white text) or secondary (white, blue border and text) button with a 24 px label.</summary>
+    /// <summary>
+    /// A primary (blue, white text) or secondary (white, blue border and text) button with a 24 px label, and its
+    /// click sound when one is given.
+    /// </summary>
     public static Button AddButton(SceneObject parent, string name, LocalizationKey key, Vector2 anchor, Vector2 size,
-        Vector2 position, bool primary, out LocalizedText label)
+        Vector2 position, bool primary, out LocalizedText label, AudioClip? clickSound = null)
     {
         var buttonObject = new SceneObject(name, parent, isRect: true);
         buttonObject.RectTransform!.Place(anchor, new Vector2(size.X, MathF.Max(size.Y, 44)), position);
+        // Ahead of the button, so the click sounds even when the click itself makes the button unpressable.
+        if (clickSound != null) buttonObject.AddComponent<ButtonSounds>().clickSfx = clickSound;
         var image = buttonObject.AddComponent<Image>();
         image.CornerRadius = 12;
         var button = buttonObject.AddComponent<Button>();
@@ -96,7 +102,7 @@ public static class Widgets
     /// and the cancel (secondary, left) and confirm (primary, right) buttons. Built hidden.
     /// </summary>
     public static UniversalConfirmation AddConfirmation(SceneObject parent, string name, LocalizationKey message,
-        LocalizationKey confirm, LocalizationKey cancel)
+        LocalizationKey confirm, LocalizationKey cancel, AudioClip? clickSound = null)
     {
         var root = new SceneObject(name, parent, isRect: true);
         root.SetActive(false);
@@ -118,8 +124,8 @@ public static class Widgets
 
         var bottom = new Vector2(0.5f, 1f);
         var buttonSize = new Vector2(220, BUTTON_HEIGHT);
-        var cancelButton = AddButton(panel, "CancelButton", cancel, bottom, buttonSize, new Vector2(-130, -32), false, out var cancelText);
-        var confirmButton = AddButton(panel, "ConfirmButton", confirm, bottom, buttonSize, new Vector2(130, -32), true, out var confirmText);
+        var cancelButton = AddButton(panel, "CancelButton", cancel, bottom, buttonSize, new Vector2(-130, -32), false, out var cancelText, clickSound);
+        var confirmButton = AddButton(panel, "ConfirmButton", confirm, bottom, buttonSize, new Vector2(130, -32), true, out var confirmText, clickSound);
 
         var popup = root.AddComponent<UniversalConfirmation>();
         popup.confirmButton = confirmButton;

@@ -50,10 +50,37 @@ public class DesktopOptionsTests
     [InlineData("--frames 3 --bench 4", "--frames and --bench cannot be combined")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
     [InlineData("frames 3", "Unknown option 'frames'")]
+    [InlineData("--click 300", "--click needs clicks like 300@640,400")]
+    [InlineData("--click 0@10,10", "--click needs clicks like 300@640,400")]
+    [InlineData("--click 30@1281,10", "--click needs clicks like 300@640,400")]
+    [InlineData("--click 30@10,-1", "--click needs clicks like 300@640,400")]
+    [InlineData("--click 30@10,10;", "--click needs clicks like 300@640,400")]
+    [InlineData("--click 30@10,10;31@5,5", "--click needs each click at least two frames after the one before")]
     public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(Split(line)));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Clicks_are_read_in_frame_order_as_points_of_the_canvas()
+    {
+        var o = DesktopOptions.Parse(["--click", "300@640,388;302@12.5,700"]);
+        Assert.Equal([new ScriptedClick(300, new(640, 388)), new ScriptedClick(302, new(12.5f, 700))], o.Clicks);
+        Assert.Empty(DesktopOptions.Parse([]).Clicks);
+    }
+
+    [Fact]
+    public void A_scripted_click_presses_in_its_frame_and_releases_in_the_next_over_its_point()
+    {
+        var inner = new Engine.Input.SyntheticInput();
+        var input = new ScriptedClicks(inner, [new ScriptedClick(2, new(100, 50))]);
+        var frames = Enumerable.Range(0, 4).Select(_ => input.Poll()).ToList();
+
+        Assert.Equal([false, true, false, false], frames.Select(f => f.ButtonsDown.Contains(Engine.Input.PointerButton.Primary)));
+        Assert.Equal([false, false, true, false], frames.Select(f => f.ButtonsUp.Contains(Engine.Input.PointerButton.Primary)));
+        Assert.Equal(new System.Numerics.Vector2(100, 50), frames[1].PointerPosition);
+        Assert.Equal(new System.Numerics.Vector2(100, 50), frames[2].PointerPosition);
     }
 
     [Fact]

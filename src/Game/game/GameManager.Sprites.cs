@@ -1,0 +1,66 @@
+using Engine;
+using Engine.Resources;
+
+namespace MRB;
+
+/// <summary>
+/// The candidates' pictures: the session's sprite atlases stay loaded (kept through every release of unused
+/// assets) from one <see cref="LoadSessionCandidates"/> to the next, and sprites are handed out by file name.
+/// </summary>
+public partial class GameManager
+{
+    readonly Dictionary<string, SpriteAtlas> loadedAtlases = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (SpriteAtlas Atlas, Sprite? Sprite)> cachedSprites = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Loads the atlases of the session's candidates anew: the first candidate's mugshot atlas, which serves every
+    /// candidate's mugshots, then each candidate's own atlas. The atlases of the previous call are let go.
+    /// </summary>
+    public void LoadSessionCandidates()
+    {
+        foreach (var atlas in loadedAtlases.Values)
+            Assets.SetRetained(atlas.Path + ".png", false);
+        loadedAtlases.Clear();
+
+        if (Session is not { Candidates.Count: > 0 } session) return;
+        if (session.Candidates[0].Core.Value is { } first)
+            AddAtlas(first.MugshotAtlas);
+        foreach (var candidate in session.Candidates)
+        {
+            if (candidate.Core.Value is not { } core) continue;
+            if (string.IsNullOrEmpty(core.Atlas))
+                Log.Error(string.Format("Candidate '{0}' sprite atlas is note defined!", core.AssetName), SceneObject);
+            else
+                AddAtlas(core.Atlas);
+        }
+    }
+
+    void AddAtlas(string path)
+    {
+        if (Assets.LoadAtlas(path, retain: true) is { } atlas)
+            loadedAtlases[atlas.Name] = atlas;
+    }
+
+    /// <summary>
+    /// The sprite named by <paramref name="spritePath"/>'s file name in the loaded atlas named by
+    /// <paramref name="atlasPath"/>'s file name (folders and extensions do not matter), or none. Answers are kept,
+    /// a missing sprite too, for as long as the atlas they came from stays loaded.
+    /// </summary>
+    public Sprite? GetSprite(string atlasPath, string spritePath)
+    {
+        var atlasName = Path.GetFileNameWithoutExtension(atlasPath);
+        if (!loadedAtlases.TryGetValue(atlasName, out var atlas))
+        {
+            Log.Error(string.Format("Atlas '{0}' has not been loaded for sprite '{1}'", atlasPath, spritePath), SceneObject);
+            return null;
+        }
+        var spriteName = Path.GetFileNameWithoutExtension(spritePath);
+        var key = atlasName + ":" + spriteName;
+        // A reloaded atlas has pictures of its own; what an earlier load of it gave is not handed out again.
+        if (cachedSprites.TryGetValue(key, out var cached) && cached.Atlas == atlas)
+            return cached.Sprite;
+        var sprite = atlas.GetSprite(spriteName);
+        cachedSprites[key] = (atlas, sprite);
+        return sprite;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Engine;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.UI;
+using Halvorne.Content;
+using MRB.UI;
+using Vantora.UI;
+
+namespace MRB;
+
+/// <summary>The core scene's screens that every scene shares: the loading screen and the connection-failure dialogs, each on a canvas of its own above the game's.</summary>
+public static class CoreScreens
+{
+    public const int LOADER_SORT_ORDER = 200;
+    public const int DIALOG_SORT_ORDER = 300;
+
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+    static readonly Color Background = Color.FromHex("#F4F1EA");
+    static readonly Color Track = Color.FromHex("#D9D3C7");
+    static readonly Color Scrim = Color.FromHex("#2B2B2B").WithAlpha(0.45f);
+
+    /// <summary>The loading screen: an opaque page with the emblem, the message, the bar and the percentage under it.</summary>
+    public static Loader AddLoader()
+    {
+        var canvas = Canvas("LoaderCanvas", LOADER_SORT_ORDER);
+        var root = new SceneObject("Loader", canvas, isRect: true);
+        root.RectTransform!.Stretch();
+        root.AddComponent<Image>().Color = Background;
+        var group = root.AddComponent<CanvasGroup>();
+
+        var emblem = new SceneObject("Emblem", root, isRect: true);
+        emblem.RectTransform!.Place(Center, new Vector2(112, 112), new Vector2(0, -128));
+        emblem.AddComponent<TitleEmblem>();
+
+        var messageBox = new SceneObject("Message", root, isRect: true);
+        messageBox.RectTransform!.Place(Center, new Vector2(900, 48), new Vector2(0, -24));
+        var message = Widgets.AddLabel(messageBox, "Text", new LocalizationKey("Core/Loading/Loading"), 32, FontStyle.Bold);
+
+        var track = new SceneObject("Bar", root, isRect: true);
+        track.RectTransform!.Place(Center, new Vector2(480, 16), new Vector2(0, 32));
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Color = Track;
+        trackImage.CornerRadius = 8;
+        var fill = new SceneObject("Fill", track, isRect: true);
+        fill.RectTransform!.Stretch();
+        var bar = fill.AddComponent<Image>();
+        bar.Color = Widgets.PrimaryColor;
+        bar.CornerRadius = 8;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0;
+
+        var percentBox = new SceneObject("Percent", root, isRect: true);
+        percentBox.RectTransform!.Place(Center, new Vector2(200, 32), new Vector2(0, 72));
+        var percent = percentBox.AddComponent<Text>();
+        percent.FontSize = 20;
+        percent.Alignment = TextAlignment.Center;
+        percent.Color = Widgets.MutedColor;
+        percent.RaycastTarget = false;
+
+        var loader = root.AddComponent<Loader>();
+        loader.id = "Loader";
+        loader.group = group;
+        loader.message = message;
+        loader.progressBar = bar;
+        loader.progressPercent = percent;
+        return loader;
+    }
+
+    /// <summary>The dialogs for a failed load ("DisconnectedLoad") and a failed new game ("DisconnectedNew").</summary>
+    public static void AddConnectionDialogs()
+    {
+        var click = Sounds.Load(Sounds.BUTTON_CLICK);
+        var canvas = Canvas("DialogCanvas", DIALOG_SORT_ORDER);
+
+        var load = Dialog<DisconnectedLoadUI>(canvas, "DisconnectedLoad", "Core/Disconnected/Load", click);
+        var info = new SceneObject("SavedAt", load.panel, isRect: true);
+        info.RectTransform!.Stretch(32, DIALOG_HEIGHT - INFO_BOTTOM - 40, 32, INFO_BOTTOM);
+        var saved = Widgets.AddLabel(info, "Text", new LocalizationKey("Core/Disconnected/SavedAt"), 20);
+        saved.GetComponent<Text>()!.Color = Widgets.MutedColor;
+        load.dialog.timestampText = saved.GetComponent<Text>()!;
+
+        Dialog<DisconnectedNewUI>(canvas, "DisconnectedNew", "Core/Disconnected/New", click);
+    }
+
+    const float DIALOG_HEIGHT = 380;
+    const float BUTTONS_BOTTOM = 32;
+    const float INFO_BOTTOM = BUTTONS_BOTTOM + Widgets.BUTTON_HEIGHT + 16;
+
+    /// <summary>
+    /// A dialog over a dimmed page: the heading, one of its three messages in the same place, and log out,
+    /// this device's copy (loading only) and retry along the bottom, left to right.
+    /// </summary>
+    static (T dialog, SceneObject panel) Dialog<T>(SceneObject canvas, string id, string keyPrefix, Engine.Audio.AudioClip? click)
+        where T : DisconnectedDialog, new()
+    {
+        var root = new SceneObject(id, canvas, isRect: true);
+        root.RectTransform!.Stretch();
+        root.AddComponent<Image>().Color = Scrim;
+        var dialog = root.AddComponent<T>();
+        dialog.id = id;
+        var withLocal = dialog is DisconnectedLoadUI;
+
+        var panel = Widgets.AddPanel(root, "Panel", Center, new Vector2(760, DIALOG_HEIGHT), Vector2.Zero).SceneObject;
+        var heading = new SceneObject("Heading", panel, isRect: true);
+        heading.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(696, 48), new Vector2(0, 28));
+        Widgets.AddLabel(heading, "Text", new LocalizationKey("Core/Disconnected/Heading"), 32, FontStyle.Bold);
+
+        var messageBottom = withLocal ? INFO_BOTTOM + 48 : INFO_BOTTOM + 16;
+        SceneObject Message(string name, string key)
+        {
+            var area = new SceneObject(name, panel, isRect: true);
+            area.RectTransform!.Stretch(32, 92, 32, messageBottom);
+            Widgets.AddLabel(area, "Text", new LocalizationKey(key), 24);
+            return area;
+        }
+        dialog.content = Message("Content", keyPrefix + "/Message");
+        dialog.failedContent = Message("FailedContent", keyPrefix + "/Failed");
+        dialog.reconnecting = Message("Reconnecting", "Core/Disconnected/Reconnecting");
+
+        var bottom = new Vector2(0.5f, 1f);
+        var size = new Vector2(220, Widgets.BUTTON_HEIGHT);
+        var step = size.X + 16;
+        var edge = withLocal ? step : step / 2;
+        dialog.logoutButton = Widgets.AddButton(panel, "LogoutButton", new LocalizationKey("Core/Disconnected/Logout"), bottom, size,
+            new Vector2(-edge, -BUTTONS_BOTTOM), false, out _, click);
+        dialog.retryButton = Widgets.AddButton(panel, "RetryButton", new LocalizationKey("Core/Disconnected/Retry"), bottom, size,
+            new Vector2(edge, -BUTTONS_BOTTOM), true, out _, click);
+        if (dialog is DisconnectedLoadUI load)
+            load.localSaveButton = Widgets.AddButton(panel, "LocalSaveButton", new LocalizationKey("Core/Disconnected/ContinueLocal"), bottom, size,
+                new Vector2(0, -BUTTONS_BOTTOM), false, out _, click);
+        return (dialog, panel);
+    }
+
+    static SceneObject Canvas(string name, int sortOrder)
+    {
+        var canvasObject = new SceneObject(name, isRect: true);
+        canvasObject.RectTransform!.Stretch();
+        canvasObject.AddComponent<Canvas>().SortOrder = sortOrder;
+        return canvasObject;
+    }
+}

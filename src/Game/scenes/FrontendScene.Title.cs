@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.UI;
+using Halvorne.Content;
+using MRB.UI;
+using Vantora.UI;
+
+namespace MRB;
+
+public sealed partial class FrontendScene
+{
+    const float TITLE_BUTTON_WIDTH = 320;
+    const float TITLE_BUTTON_GAP = 16;
+
+    /// <summary>
+    /// The title screen: the emblem and the game's name, then continue, new game and credits in a column (continue
+    /// hidden leaves no gap), and the overwrite question over it all. Its own canvas is the switch that stops its
+    /// clicks once a game starts.
+    /// </summary>
+    static (Titlescreen, UniversalConfirmation) BuildTitlescreen(SceneObject canvas, AudioClip? click)
+    {
+        var root = new SceneObject("Titlescreen", canvas, isRect: true);
+        root.RectTransform!.Stretch();
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasGroup>();
+        var onTimeline = Widgets.AddFade(root, "TitlescreenOn", 0, 1);
+
+        AddEmblem(root, Top, 168, new Vector2(0, 96));
+        AddText(root, "Heading", new LocalizationKey("Core/Title/Heading"), Top, new Vector2(1000, 64), new Vector2(0, 280), 48, FontStyle.Bold);
+
+        var column = new SceneObject("Buttons", root, isRect: true);
+        column.RectTransform!.Place(Top, new Vector2(TITLE_BUTTON_WIDTH, 3 * Widgets.BUTTON_HEIGHT + 2 * TITLE_BUTTON_GAP), new Vector2(0, 384));
+        var layout = column.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = TITLE_BUTTON_GAP;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandHeight = false;
+
+        var size = new Vector2(TITLE_BUTTON_WIDTH, Widgets.BUTTON_HEIGHT);
+        var continueButton = Widgets.AddButton(column, "ContinueButton", new LocalizationKey("Core/Title/Continue"), Top, size, Vector2.Zero, true, out _, click);
+        continueButton.SceneObject.SetActive(false);
+        var newButton = Widgets.AddButton(column, "NewGameButton", new LocalizationKey("Core/Title/NewGame"), Top, size, Vector2.Zero, true, out _, click);
+        var creditsButton = Widgets.AddButton(column, "CreditsButton", new LocalizationKey("Core/Title/Credits"), Top, size, Vector2.Zero, false, out _, click);
+
+        var popup = Widgets.AddConfirmation(root, "ConfirmationPopup", new LocalizationKey("Core/Title/NewGameConfirm"),
+            new LocalizationKey("UI/Confirm/Yes"), new LocalizationKey("UI/Confirm/No"), click);
+
+        var titlescreen = root.AddComponent<Titlescreen>();
+        titlescreen.id = "Titlescreen";
+        titlescreen.onTimeline = onTimeline;
+        titlescreen.confirmationPopup = popup.SceneObject;
+        titlescreen.newButton = newButton;
+        titlescreen.newConfirmButton = popup.confirmButton;
+        titlescreen.newCancelButton = popup.cancelButton;
+        titlescreen.continueButton = continueButton;
+        titlescreen.creditsButton = creditsButton;
+
+        var chime = Sounds.Load(Sounds.CONFIRM_CHIME);
+        var sounds = root.AddComponent<FrontendSounds>();
+        sounds.onContinueSound = chime;
+        sounds.onNewGameSound = chime;
+        return (titlescreen, popup);
+    }
+}

@@ -1,0 +1,25 @@
+using Engine;
+using Engine.Audio;
+using Engine.Resources;
+
+namespace MRB;
+
+/// <summary>The game's sound files, by their path under the assets folder, and their loading for a scene's build.</summary>
+public static class Sounds
+{
+    public const string TITLE_THEME = "Audio/Music/TitleTheme.wav";
+    public const string BUTTON_CLICK = "Audio/Sfx/ButtonClick.wav";
+    public const string CONFIRM_CHIME = "Audio/Sfx/ConfirmChime.wav";
+    public const string POPUP_OPEN = "Audio/Sfx/PopupOpen.wav";
+
+    /// <summary>The clip of a WAV file of the assets folder, or none with a warning when it is missing or unreadable.</summary>
+    public static AudioClip? Load(string path)
+    {
+        if (!Assets.Exists(path))
+        {
+            Log.Warning("[Sounds] No sound at " + path + "; it stays silent.");
+            return null;
+        }
+        return AudioClip.LoadFromFile(Path.Combine(Assets.Root, path), AudioType.WAV);
+    }
+}

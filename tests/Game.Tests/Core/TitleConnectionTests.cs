@@ -1,0 +1,105 @@
+using Engine;
+using Engine.Objects;
+using Game.Tests.Support;
+using MRB;
+using Vantora;
+using Vantora.UI;
+
+namespace Game.Tests.Core;
+
+/// <summary>
+/// The title flow when the service fails: a signed-in player whose remote load or creation fails gets the
+/// matching connection dialog over the loading screen, and each way out of it.
+/// </summary>
+public class TitleConnectionTests
+{
+    static DisconnectedLoadUI LoadDialog => TitleStage.Screen<DisconnectedLoadUI>("DisconnectedLoad");
+    static DisconnectedNewUI NewDialog => TitleStage.Screen<DisconnectedNewUI>("DisconnectedNew");
+
+    static string Shown(DisconnectedDialog dialog) =>
+        new[] { dialog.content, dialog.failedContent, dialog.reconnecting }.Single(o => o.ActiveSelf).Name;
+
+    /// <summary>A signed-in player whose loads fail, with a local copy on this device for the account and, if asked, for the player without one.</summary>
+    static TitleStage FailingLoad(Session accountCopy, Session? anonymousCopy = null) => new(beforeTitle: stage =>
+    {
+        stage.SignIn();
+        stage.Remote.Failing.Add("load");
+        TitleStage.PutLocal(accountCopy, SaveFixture.ACCOUNT);
+        if (anonymousCopy != null) TitleStage.PutLocal(anonymousCopy);
+    });
+
+    [Fact]
+    public void A_failed_continue_shows_the_load_dialog_over_the_loader_and_the_local_copy_continues_the_game()
+    {
+        var local = TitleStage.SavedSession(day: 2, phase: GamePhase.StartOfDay);
+        using var stage = FailingLoad(local);
+        stage.StepToTitle();
+        Assert.True(TitleStage.Title.continueButton.SceneObject.ActiveSelf);
+
+        stage.Click(TitleStage.Title.continueButton);
+        stage.Host.StepUntil(() => LoadDialog.IsOpen, 10, "load dialog open");
+        Assert.True(TitleStage.Loader.IsOpen);
+        Assert.Equal("Content", Shown(LoadDialog));
+        Assert.True(LoadDialog.localSaveButton.SceneObject.ActiveSelf);
+        Assert.Equal("Copy saved on this device: " + DisconnectedLoadUI.SavedAt(local.Timestamp), LoadDialog.timestampText.Content);
+        Assert.Contains(DateTime.FromFileTimeUtc(local.Timestamp).Year.ToString(System.Globalization.CultureInfo.InvariantCulture), LoadDialog.timestampText.Content);
+
+        stage.Click(LoadDialog.retryButton);
+        Assert.Equal("FailedContent", Shown(LoadDialog));
+        Assert.All([LoadDialog.retryButton, LoadDialog.logoutButton, LoadDialog.localSaveButton], b => Assert.True(b.Interactable));
+
+        stage.Click(LoadDialog.localSaveButton);
+        Assert.False(LoadDialog.IsOpen);
+        stage.StepToScene(Constants.SCENE_ROOM);
+        Assert.Equal(local.Id, TitleStage.Session!.Id);
+        Assert.Single(Log.Recent, e => e.Text == "[RoomDirector] Scene started");
+    }
+
+    [Fact]
+    public void A_logout_from_the_failed_continue_hides_continue_until_the_new_lookup_offers_it_again_and_then_it_works()
+    {
+        var anonymous = TitleStage.SavedSession();
+        using var stage = FailingLoad(TitleStage.SavedSession(day: 1, phase: GamePhase.StartOfDay), anonymous);
+        stage.StepToTitle();
+        stage.Click(TitleStage.Title.continueButton);
+        stage.Host.StepUntil(() => LoadDialog.IsOpen, 10, "load dialog open");
+
+        var hidden = false;
+        LoadDialog.OnLogout += () => hidden = !TitleStage.Title.continueButton.SceneObject.ActiveSelf;
+        stage.Click(LoadDialog.logoutButton);
+        Assert.True(hidden);
+        Assert.False(LoadDialog.IsOpen);
+        Assert.Equal("anon", WebManager.Instance!.UserID);
+        stage.Host.StepUntil(() => TitleStage.Title.continueButton.SceneObject.ActiveSelf, 10, "continue offered again");
+        stage.Host.StepUntil(() => !TitleStage.Loader.IsOpen, 60, "loader closed");
+
+        stage.Click(TitleStage.Title.continueButton);
+        stage.StepToScene(Constants.SCENE_ELECTION);
+        Assert.Equal(anonymous.Id, TitleStage.Session!.Id);
+        Assert.False(LoadDialog.IsOpen);
+    }
+
+    [Fact]
+    public void A_failed_new_game_shows_the_new_game_dialog_and_a_logout_starts_it_for_the_player_without_an_account()
+    {
+        using var stage = new TitleStage(beforeTitle: stage =>
+        {
+            stage.SignIn();
+            stage.Remote.Failing.Add("new");
+        });
+        stage.StepToTitle();
+        stage.Click(TitleStage.Title.newButton);
+        stage.Host.StepUntil(() => NewDialog.IsOpen, 10, "new-game dialog open");
+        Assert.Equal("Content", Shown(NewDialog));
+
+        stage.Click(NewDialog.retryButton);
+        Assert.Equal("FailedContent", Shown(NewDialog));
+        Assert.True(NewDialog.IsOpen);
+
+        stage.Click(NewDialog.logoutButton);
+        stage.StepToScene(Constants.SCENE_ELECTION);
+        Assert.Equal(["new"], stage.Remote.Calls.Where(c => c == "new"));
+        Assert.Equal(TitleStage.Session!.Id, TitleStage.ReadLocal("anon")!.Id);
+        Assert.Equal(2, Log.Recent.Count(e => e.Text == "[SaveManager] Starting new game..."));
+    }
+}
