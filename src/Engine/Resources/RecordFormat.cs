@@ -141,6 +141,22 @@ public class ObjectFormat<T> where T : class
             set(t, list.ToArray());
         });
 
+    /// <summary>An array of strings; with a role, every string read is also listed in the index under that role.</summary>
+    public ObjectFormat<T> Texts(string name, Action<T, string[]> set, string? role = null) =>
+        Add(name, (t, node, c) =>
+        {
+            if (node is not JsonArray a) { c.WrongType(name, "an array of strings"); return; }
+            var list = new List<string>();
+            for (var i = 0; i < a.Count; i++)
+            {
+                var where = name + "[" + i + "]";
+                if (!JsonValues.TryText(a[i], out var s)) { c.WrongType(where, "a string"); continue; }
+                list.Add(s);
+                if (role != null) c.NoteRole(where, role, s);
+            }
+            set(t, list.ToArray());
+        });
+
     /// <summary>A JSON object of strings, as its (key, text) pairs in file order.</summary>
     public ObjectFormat<T> Map(string name, Action<T, IReadOnlyList<KeyValuePair<string, string>>> set) =>
         Add(name, (t, node, c) =>
@@ -211,6 +227,23 @@ public class ObjectFormat<T> where T : class
                 list.Add(inner);
             }
             set(t, list.ToArray());
+        });
+
+    /// <summary>A JSON object whose values are plain objects read with their own format, as (key, object) pairs in file order.</summary>
+    public ObjectFormat<T> InlineMap<TInner>(string name, ObjectFormat<TInner> format, Action<T, IReadOnlyList<KeyValuePair<string, TInner>>> set) where TInner : class =>
+        Add(name, (t, node, c) =>
+        {
+            if (node is not JsonObject o) { c.WrongType(name, "an object of objects"); return; }
+            var pairs = new List<KeyValuePair<string, TInner>>();
+            foreach (var (key, value) in o)
+            {
+                var where = name + "." + key;
+                if (value is not JsonObject inner) { c.WrongType(where, "an object"); continue; }
+                var item = format.Create();
+                format.ReadInto(item, inner, c.Nested(where));
+                pairs.Add(new(key, item));
+            }
+            set(t, pairs);
         });
 
     internal void ReadInto(T target, JsonObject obj, ReadContext context)

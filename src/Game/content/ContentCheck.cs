@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine.Resources;
+using Engine.RichText;
 using Halvorne.Content;
 using MRB.Data;
 using MRB.GeneratedSurvey;
@@ -25,7 +26,10 @@ public enum ContentScope
 /// text; gender brackets are well formed, with the three-way form in English only; every character shown is
 /// in the bundled font; every record file reads and every reference resolves; each note has at least two
 /// different wrong wordings, none of them itself (the phone shows two beside it); each policy has a note of its
-/// own, and no two research records share one; every survey option is an issue or a policy.
+/// own, and no two research records share one; every survey option is an issue or a policy; every glossary link
+/// in a text names a term that every language's glossary defines; the credits list is there; the one game
+/// configuration lists the fifteen days, each Day record once, puts two propositions on the ballot and invites no
+/// more candidates to a town hall than the race fields; the issues survey asks for at least two issues.
 /// For a play-through it also checks what candidate generation draws on: every race fields its candidates from
 /// enough templates; every template, whatever chunks it draws, has notes of all four personal categories, a
 /// voice talent whose name reads as its authored gender and who recorded a stance on every issue; every policy
@@ -35,13 +39,26 @@ public static class ContentCheck
 {
     const string English = "en";
 
+    /// <summary>The primary, thirteen campaign days ending with the eve, and the general election.</summary>
+    public const int DayCount = 15;
+
+    /// <summary>The ballot sheet holds two propositions.</summary>
+    public const int BallotPropositions = 2;
+
+    /// <summary>Fewer than two issues would leave the priority list empty once the must-have issue is taken out of it.</summary>
+    public const int MinSurveyIssues = 2;
+
     public static List<ContentBreach> Run(string assetsRoot, ContentScope scope = ContentScope.PlayThrough)
     {
         var breaches = new List<ContentBreach>();
         var languageIndex = ContentLoader.LoadLanguageIndex(assetsRoot);
         var records = ContentLoader.LoadAll(assetsRoot);
+        var glossaryIndex = ContentLoader.LoadGlossaryIndex(assetsRoot);
+        var creditsIndex = ContentLoader.LoadCreditsIndex(assetsRoot);
         AddReadProblems(breaches, languageIndex);
         AddReadProblems(breaches, records);
+        AddReadProblems(breaches, glossaryIndex);
+        AddReadProblems(breaches, creditsIndex);
 
         var languages = languageIndex.GetAll<LocalizationLanguage>();
         CheckLanguagesPresent(breaches, languages);
@@ -60,6 +77,12 @@ public static class ContentCheck
             PlayThroughRules.CheckChunkPolicies(breaches, records);
             PlayThroughRules.CheckRecordedStances(breaches, records);
         }
+        var glossaries = glossaryIndex.GetAll<Glossary>();
+        CheckGlossaries(breaches, languages, glossaries);
+        CheckLinks(breaches, languages, glossaries);
+        CheckCredits(breaches, assetsRoot, creditsIndex);
+        CheckGameConfig(breaches, records);
+        CheckIssuesSurvey(breaches, records);
         return breaches;
     }
 
@@ -185,6 +208,113 @@ public static class ContentCheck
                     foreach (var option in survey.Pages[p].Sections[s].Options.Where(o => o is not IOption))
                         breaches.Add(new ContentBreach("survey", survey + " pages[" + p + "].sections[" + s + "]",
                             "option " + option + " is neither an issue nor a policy"));
+    }
+
+    static void CheckGlossaries(List<ContentBreach> breaches, LocalizationLanguage[] languages, Glossary[] glossaries)
+    {
+        foreach (var language in languages.Where(l => !glossaries.Any(g => g.LanguageCode == l.LanguageCode)))
+            breaches.Add(new ContentBreach("glossary", ContentLoader.GlossaryFolder, "no glossary for language \"" + language.LanguageCode + "\""));
+        foreach (var glossary in glossaries)
+        {
+            foreach (var (key, entry) in glossary)
+            {
+                if (entry.Terms.Length == 0 || entry.Terms.Any(string.IsNullOrWhiteSpace))
+                    breaches.Add(new ContentBreach("glossary", glossary + " '" + key + "'", "needs at least one term and no empty one"));
+                if (string.IsNullOrWhiteSpace(entry.Definition))
+                    breaches.Add(new ContentBreach("glossary", glossary + " '" + key + "'", "has no definition"));
+            }
+            // The same key opens the entry whatever the language, so each term must be defined in all of them.
+            foreach (var other in glossaries.Where(g => g != glossary))
+                foreach (var key in other.Keys.Where(k => !glossary.Contains(k)).Order(StringComparer.Ordinal))
+                    breaches.Add(new ContentBreach("glossary", glossary.ToString(), "lacks '" + key + "', which " + other + " defines"));
+        }
+    }
+
+    static void CheckLinks(List<ContentBreach> breaches, LocalizationLanguage[] languages, Glossary[] glossaries)
+    {
+        foreach (var language in languages)
+        {
+            foreach (var (key, text) in language)
+            {
+                if (text.IndexOf('<') < 0) continue;
+                var where = language.AssetName + " '" + key + "'";
+                var parsed = RichTextParser.Parse(text);
+                // Link markup the parser could not read is shown to the player as written.
+                if (parsed.VisibleText.Contains("<link", StringComparison.OrdinalIgnoreCase) || parsed.VisibleText.Contains("</link", StringComparison.OrdinalIgnoreCase))
+                    breaches.Add(new ContentBreach("link", where, "has link markup that does not read as a link"));
+                foreach (var id in parsed.Links.Select(l => l.Id).Distinct(StringComparer.Ordinal))
+                    foreach (var glossary in glossaries.Where(g => !g.Contains(id)))
+                        breaches.Add(new ContentBreach("link", where, "links '" + id + "', which " + glossary + " does not define"));
+            }
+        }
+    }
+
+    static void CheckCredits(List<ContentBreach> breaches, string assetsRoot, RecordIndex creditsIndex)
+    {
+        var credits = creditsIndex.GetFirst<CreditList>();
+        if (credits == null)
+        {
+            if (!creditsIndex.Problems.Any())
+                breaches.Add(new ContentBreach("credits", Path.Combine(assetsRoot, ContentLoader.CreditsFile), "there is no credits list"));
+            return;
+        }
+        if (credits.Count == 0)
+            breaches.Add(new ContentBreach("credits", credits.ToString(), "lists no one"));
+        for (var i = 0; i < credits.Count; i++)
+            if (string.IsNullOrWhiteSpace(credits[i].Name) || string.IsNullOrWhiteSpace(credits[i].Title))
+                breaches.Add(new ContentBreach("credits", credits + " entry " + i, "needs a name and a title"));
+    }
+
+    static void CheckGameConfig(List<ContentBreach> breaches, RecordIndex records)
+    {
+        var configs = records.GetAll<GameConfig>();
+        if (configs.Length != 1)
+        {
+            breaches.Add(new ContentBreach("config", ContentLoader.GameDataFolder + "/GameConfig",
+                configs.Length == 0 ? "there is no GameConfig" : "there are " + configs.Length + " GameConfig records; the game reads only the first"));
+            if (configs.Length == 0) return;
+        }
+        var config = configs[0];
+        var where = config.ToString();
+        if (config.Days.Count != DayCount)
+            breaches.Add(new ContentBreach("config", where, "lists " + config.Days.Count + " days; the game has " + DayCount));
+        foreach (var repeated in config.Days.GroupBy(d => d).Where(g => g.Count() > 1))
+            breaches.Add(new ContentBreach("config", where, "lists " + repeated.Key + " " + repeated.Count() + " times"));
+        foreach (var day in records.GetAll<Day>().Where(d => !config.Days.Contains(d)))
+            breaches.Add(new ContentBreach("config", where, "does not list " + day));
+
+        if (config.PropositionCount != BallotPropositions)
+            breaches.Add(new ContentBreach("config", where, "puts " + config.PropositionCount + " propositions on the ballot; the ballot holds " + BallotPropositions));
+        var propositions = records.GetAll<Proposition>().Length;
+        if (propositions < config.PropositionCount)
+            breaches.Add(new ContentBreach("config", where, "asks for " + config.PropositionCount + " propositions but there are " + propositions));
+
+        foreach (var day in config.Days.Distinct().Where(d => d.TownhallRace != null))
+        {
+            var fielded = day.TownhallRace!.CandidateAlignments.Count;
+            if (day.TownhallCandidates < 1 || day.TownhallCandidates > fielded)
+                breaches.Add(new ContentBreach("config", day.ToString(), "invites " + day.TownhallCandidates + " candidates of " + day.TownhallRace + ", which fields " + fielded));
+        }
+    }
+
+    static void CheckIssuesSurvey(List<ContentBreach> breaches, RecordIndex records)
+    {
+        var survey = records.Get<Survey>(Constants.SURVEY_ISSUES);
+        if (survey == null)
+        {
+            breaches.Add(new ContentBreach("config", ContentLoader.GameDataFolder + "/Survey", "there is no survey named " + Constants.SURVEY_ISSUES));
+            return;
+        }
+        var issuePages = survey.Pages.Where(p => p.Type == SurveyPage.ContentType.IssuesSelection).ToList();
+        if (issuePages.Count == 0)
+            breaches.Add(new ContentBreach("config", survey.ToString(), "has no issues page"));
+        foreach (var page in issuePages)
+        {
+            if (page.MinChoices < MinSurveyIssues)
+                breaches.Add(new ContentBreach("config", survey.ToString(), "asks for at least " + page.MinChoices + " issues; it must ask for at least " + MinSurveyIssues));
+            if (page.MaxChoices < page.MinChoices)
+                breaches.Add(new ContentBreach("config", survey.ToString(), "allows at most " + page.MaxChoices + " issues, fewer than the " + page.MinChoices + " it asks for"));
+        }
     }
 }
 

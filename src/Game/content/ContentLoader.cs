@@ -14,6 +14,8 @@ public static class ContentLoader
 {
     public const string GameDataFolder = "GameData";
     public const string LocalizationFolder = "Localization";
+    public const string GlossaryFolder = "Glossary";
+    public const string CreditsFile = "Credits.json";
 
     /// <summary>Every record type of the game, each under its type name.</summary>
     public static RecordRegistry CreateRegistry() => new RecordRegistry()
@@ -55,6 +57,33 @@ public static class ContentLoader
     /// <summary>The languages, ordered by file name.</summary>
     public static LocalizationLanguage[] LoadLanguages(string assetsRoot) =>
         LoadLanguageIndex(assetsRoot).GetAll<LocalizationLanguage>();
+
+    /// <summary>The glossaries, one per language, from "Glossary/&lt;code&gt;.json", with what went wrong reading them.</summary>
+    public static RecordIndex LoadGlossaryIndex(string assetsRoot)
+    {
+        var reader = new RecordReader(new RecordRegistry().Add(Glossary.Format));
+        var folder = Path.Combine(assetsRoot, GlossaryFolder);
+        if (Directory.Exists(folder)) reader.ReadFolder(folder, Glossary.Format.TypeName);
+        else Log.Warning("[ContentLoader] No glossaries at " + folder);
+        return reader.Finish();
+    }
+
+    /// <summary>The glossaries, ordered by file name.</summary>
+    public static Glossary[] LoadGlossaries(string assetsRoot) =>
+        LoadGlossaryIndex(assetsRoot).GetAll<Glossary>();
+
+    /// <summary>The credits list of "Credits.json", with what went wrong reading it; the list is missing when the file is.</summary>
+    public static RecordIndex LoadCreditsIndex(string assetsRoot)
+    {
+        var reader = new RecordReader(new RecordRegistry().Add(CreditList.Format));
+        var path = Path.Combine(assetsRoot, CreditsFile);
+        if (File.Exists(path)) reader.ReadFile(path, CreditList.Format.TypeName, Path.GetFileNameWithoutExtension(CreditsFile));
+        else Log.Warning("[ContentLoader] No credits at " + path);
+        return reader.Finish();
+    }
+
+    public static CreditList? LoadCredits(string assetsRoot) =>
+        LoadCreditsIndex(assetsRoot).GetFirst<CreditList>();
 
     /// <summary>"assets" beside the program, else the nearest "assets" folder at or above the working folder.</summary>
     public static string? FindAssetsRoot()

@@ -51,9 +51,32 @@ public sealed class ContentCheckTests
     [InlineData("candidate", "CandidateChunk 'Thin'", "policy note Note 'Lonely' is not the note of a policy")]
     [InlineData("issue", "Issue 'Roads'", "has 1 valid recorded policy for the 6 candidates of the races")]
     [InlineData("issue", "Issue 'Parks'", "has 0 valid recorded policies")]
+    [InlineData("link", "en 'Test/Link'", "links 'ghost', which Glossary 'en' does not define")]
+    [InlineData("link", "es 'Test/Link'", "links 'ghost', which Glossary 'es' does not define")]
+    [InlineData("link", "en 'Test/BadLink'", "has link markup that does not read as a link")]
+    [InlineData("glossary", "Glossary 'en' 'blank'", "needs at least one term")]
+    [InlineData("glossary", "Glossary 'en' 'blank'", "has no definition")]
+    [InlineData("glossary", "Glossary 'es'", "lacks 'blank', which Glossary 'en' defines")]
+    [InlineData("credits", "CreditList 'Credits' entry 1", "needs a name and a title")]
     public void The_check_reports_each_planted_breach(string rule, string where, string message)
     {
         var breaches = Check(Fixtures.Broken);
+
+        Assert.Contains(breaches, b => b.Rule == rule && b.Where == where && b.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("config", "GameConfig 'Config'", "lists 3 days; the game has 15")]
+    [InlineData("config", "GameConfig 'Config'", "lists Day 'D1' 2 times")]
+    [InlineData("config", "GameConfig 'Config'", "does not list Day 'D3'")]
+    [InlineData("config", "GameConfig 'Config'", "puts 3 propositions on the ballot; the ballot holds 2")]
+    [InlineData("config", "GameConfig 'Config'", "asks for 3 propositions but there are 0")]
+    [InlineData("config", "Day 'D2'", "invites 2 candidates of Race 'R1', which fields 1")]
+    [InlineData("config", "Survey 'IssuesSurvey'", "asks for at least 1 issues; it must ask for at least 2")]
+    [InlineData("config", "Survey 'IssuesSurvey'", "allows at most 0 issues, fewer than the 1 it asks for")]
+    public void The_check_reports_each_planted_breach_of_the_game_configuration(string rule, string where, string message)
+    {
+        var breaches = Check(Fixtures.BrokenConfig);
 
         Assert.Contains(breaches, b => b.Rule == rule && b.Where == where && b.Message.Contains(message, StringComparison.Ordinal));
     }
@@ -71,6 +94,32 @@ public sealed class ContentCheckTests
         Assert.DoesNotContain(breaches, b => b.Where == "CandidateCore 'Covered'" && b.Message.Contains("can be drawn without"));
         Assert.DoesNotContain(breaches, b => b.Where == "CandidateCore 'Gap'" && b.Message.Contains("temperament"));
         Assert.DoesNotContain(breaches, b => b.Where == "CandidateCore 'Perkins'" && b.Message.Contains("reads as"));
+        Assert.DoesNotContain(breaches, b => b.Message.Contains("'ballot'") || b.Where.Contains("'ballot'"));
+        Assert.DoesNotContain(breaches, b => b.Where == "CreditList 'Credits' entry 0");
+    }
+
+    [Fact]
+    public void A_folder_with_only_its_languages_is_told_every_piece_the_game_needs()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "mrb-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Localization"));
+            foreach (var file in Directory.GetFiles(Path.Combine(Fixtures.Content, "Localization")))
+                File.Copy(file, Path.Combine(root, "Localization", Path.GetFileName(file)));
+
+            var breaches = Check(root).Select(b => b.Rule + ": " + b.Message).ToList();
+
+            Assert.Contains("glossary: no glossary for language \"en\"", breaches);
+            Assert.Contains("glossary: no glossary for language \"es\"", breaches);
+            Assert.Contains("credits: there is no credits list", breaches);
+            Assert.Contains("config: there is no GameConfig", breaches);
+            Assert.Contains("config: there is no survey named IssuesSurvey", breaches);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]

@@ -19,6 +19,7 @@ internal static class Fixtures
 {
     public static string Content => Path.Combine(AppContext.BaseDirectory, "Fixtures", "Content");
     public static string Broken => Path.Combine(AppContext.BaseDirectory, "Fixtures", "BrokenContent");
+    public static string BrokenConfig => Path.Combine(AppContext.BaseDirectory, "Fixtures", "BrokenConfig");
 
     /// <summary>The repository's real assets folder, found above the test's output folder.</summary>
     public static string RealAssets

@@ -38,7 +38,7 @@ public sealed class RecordTests
         Assert.Same(n2, policy.TownhallAnswer!.Note);
         Assert.Same(policy, index.Get<VoiceTalent>("VT_F_Ana")!.VoiceOveredPolicies.Single());
         Assert.Same(index.Get<IssueCategory>("Economy"), policy.Issue!.Category);
-        Assert.Equal(["Day00", "Day01"], config.Days.Select(d => d.AssetName));
+        Assert.Equal(Enumerable.Range(0, 15).Select(i => "Day" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)), config.Days.Select(d => d.AssetName));
         Assert.Same(index.Get<Race>("Race1"), config.Days[1].TownhallRace);
         Assert.Same(index.Get<Email>("Welcome"), config.Emails.Single().PossibleEvents.Single());
         Assert.Equal((0, 1), (config.Emails[0].MinDay, config.Emails[0].MaxDay));

@@ -245,7 +245,8 @@ public sealed class MementoTests
 
     [Theory]
     [InlineData(1, 1, false)]
-    [InlineData(3, 1, true)]
+    [InlineData(14, 14, false)]
+    [InlineData(15, 14, true)]
     [InlineData(-1, 0, true)]
     [InlineData(-40, 0, true)]
     public void A_saved_day_outside_the_game_is_moved_to_the_nearest_day(int saved, int read, bool logged)
@@ -254,8 +255,8 @@ public sealed class MementoTests
 
         Assert.Equal(read, RoundTrip(new SurveyMemento { DayIndex = saved }).DayIndex);
         Assert.Equal(read, RoundTrip(new DownloadedApp { DayIndex = saved }).DayIndex);
-        Assert.Equal(logged, Log.Contains("[SurveyMemento] m_DayIndex is " + saved + ", outside 0..1; " + read + " is used.", LogLevel.Warning));
-        Assert.Equal(logged, Log.Contains("[DownloadedApp] DayIndex is " + saved + ", outside 0..1", LogLevel.Warning));
+        Assert.Equal(logged, Log.Contains("[SurveyMemento] m_DayIndex is " + saved + ", outside 0..14; " + read + " is used.", LogLevel.Warning));
+        Assert.Equal(logged, Log.Contains("[DownloadedApp] DayIndex is " + saved + ", outside 0..14", LogLevel.Warning));
     }
 
     [Fact]
