@@ -14,6 +14,13 @@ public sealed record ContentBreach(string Rule, string Where, string Message)
     public override string ToString() => "[" + Rule + "] " + Where + ": " + Message;
 }
 
+/// <summary>What content is checked as: records on their own, or the content a whole play-through is generated from.</summary>
+public enum ContentScope
+{
+    Records,
+    PlayThrough,
+}
+
 /// <summary>
 /// Checks the rules the game relies on but cannot repair at run time: both languages hold every key with a
 /// text; gender brackets are well formed, with the three-way form in English only; every character shown is
@@ -23,6 +30,10 @@ public sealed record ContentBreach(string Rule, string Where, string Message)
 /// in a text names a term that every language's glossary defines; the credits list is there; the one game
 /// configuration lists the fifteen days, each Day record once, puts two propositions on the ballot and invites no
 /// more candidates to a town hall than the race fields; the issues survey asks for at least two issues.
+/// For a play-through it also checks what candidate generation draws on: every race fields its candidates from
+/// enough templates; every template, whatever chunks it draws, has notes of all four personal categories, a
+/// voice talent whose name reads as its authored gender and who recorded a stance on every issue; every policy
+/// note of a chunk belongs to a policy; and every issue has a valid recorded stance for each candidate.
 /// </summary>
 public static class ContentCheck
 {
@@ -37,7 +48,7 @@ public static class ContentCheck
     /// <summary>Fewer than two issues would leave the priority list empty once the must-have issue is taken out of it.</summary>
     public const int MinSurveyIssues = 2;
 
-    public static List<ContentBreach> Run(string assetsRoot)
+    public static List<ContentBreach> Run(string assetsRoot, ContentScope scope = ContentScope.PlayThrough)
     {
         var breaches = new List<ContentBreach>();
         var languageIndex = ContentLoader.LoadLanguageIndex(assetsRoot);
@@ -65,6 +76,13 @@ public static class ContentCheck
         CheckCredits(breaches, assetsRoot, creditsIndex);
         CheckGameConfig(breaches, records);
         CheckIssuesSurvey(breaches, records);
+        if (scope == ContentScope.PlayThrough)
+        {
+            PlayThroughRules.CheckRaces(breaches, records);
+            PlayThroughRules.CheckTemplates(breaches, records);
+            PlayThroughRules.CheckChunkPolicies(breaches, records);
+            PlayThroughRules.CheckRecordedStances(breaches, records);
+        }
         return breaches;
     }
 
@@ -296,6 +314,107 @@ public static class ContentCheck
                 breaches.Add(new ContentBreach("config", survey.ToString(), "asks for at least " + page.MinChoices + " issues; it must ask for at least " + MinSurveyIssues));
             if (page.MaxChoices < page.MinChoices)
                 breaches.Add(new ContentBreach("config", survey.ToString(), "allows at most " + page.MaxChoices + " issues, fewer than the " + page.MinChoices + " it asks for"));
+        }
+    }
+}
+
+/// <summary>The rules candidate generation relies on: it cannot make up a missing candidate, note or stance.</summary>
+internal static class PlayThroughRules
+{
+    static readonly (string Name, Func<CandidateChunk, IReadOnlyList<Note>> Notes)[] Categories =
+    [
+        ("temperament", c => c.Temperament),
+        ("voting record", c => c.VotingRecord),
+        ("qualifications", c => c.Qualifications),
+        ("endorsements", c => c.Endorsements),
+    ];
+
+    public static void CheckRaces(List<ContentBreach> breaches, RecordIndex records)
+    {
+        var templates = records.GetAll<CandidateCore>();
+        foreach (var race in records.GetAll<Race>())
+        {
+            if (race.CandidateCount == 0)
+                breaches.Add(new ContentBreach("race", race.ToString(), "has no target alignment, so it fields no candidate"));
+            foreach (var target in race.CandidateAlignments.Where(t => !(t >= 0f && t <= 1f)))
+                breaches.Add(new ContentBreach("race", race.ToString(),
+                    "target alignment " + target.ToString(CultureInfo.InvariantCulture) + " is outside 0..1"));
+            var count = templates.Count(t => t.Race == race);
+            if (count < race.CandidateCount)
+                breaches.Add(new ContentBreach("race", race.ToString(),
+                    "fields " + race.CandidateCount + " candidates but has " + count + " template" + (count == 1 ? "" : "s")));
+        }
+    }
+
+    public static void CheckTemplates(List<ContentBreach> breaches, RecordIndex records)
+    {
+        var issues = records.GetAll<Issue>();
+        foreach (var template in records.GetAll<CandidateCore>())
+        {
+            var where = template.ToString();
+            if (template.FirstNames.Any(n => n.Length == 0))
+                breaches.Add(new ContentBreach("candidate", where, "has an empty first name"));
+            CheckCategories(breaches, template);
+            var voice = template.VoiceTalent;
+            if (voice == null)
+            {
+                breaches.Add(new ContentBreach("candidate", where, "has no voice talent, so it can be given no stance"));
+                continue;
+            }
+            // English reads the gender from the voice talent's name, Spanish from the authored text; they must agree.
+            if (template.LastName is not ("Perkins" or "Edwards"))
+            {
+                var read = MacroManager.FindGenderFromVT(voice.AssetName);
+                var authored = template.AuthoredGender == "Male" ? MacroManager.Gender.Male : MacroManager.Gender.Female;
+                if (read != authored)
+                    breaches.Add(new ContentBreach("candidate", where, voice + " reads as " + read +
+                        " in English, but the authored gender \"" + template.AuthoredGender + "\" reads as " + authored + " in Spanish"));
+            }
+            foreach (var issue in issues.Where(i => !voice.VoiceOveredPolicies.Any(p => p.Issue == i)))
+                breaches.Add(new ContentBreach("candidate", where, voice + " recorded no policy on " + issue + ", so the candidate can be left without a stance on it"));
+        }
+    }
+
+    static void CheckCategories(List<ContentBreach> breaches, CandidateCore template)
+    {
+        var core = template.CoreChunk;
+        if (core == null)
+        {
+            breaches.Add(new ContentBreach("candidate", template.ToString(), "has no core chunk"));
+            return;
+        }
+        var drawn = Math.Min(Math.Max(template.ChunkCount, 0), template.ChunkPool.Count);
+        foreach (var (name, notes) in Categories)
+        {
+            if (notes(core).Count > 0) continue;
+            // Any drawn set misses the category when there are at least as many pool chunks without it as are drawn.
+            var without = template.ChunkPool.Count(c => notes(c).Count == 0);
+            if (drawn == 0 || without >= drawn)
+                breaches.Add(new ContentBreach("candidate", template.ToString(), "can be drawn without " + name + " notes"));
+        }
+    }
+
+    public static void CheckChunkPolicies(List<ContentBreach> breaches, RecordIndex records)
+    {
+        // Alignment counts a chunk's policy notes through the policies that carry them.
+        var policyNotes = records.GetAll<Policy>().Select(p => p.Note).OfType<Note>().ToHashSet();
+        foreach (var chunk in records.GetAll<CandidateChunk>())
+            foreach (var note in chunk.Policies.Where(n => !policyNotes.Contains(n)))
+                breaches.Add(new ContentBreach("candidate", chunk.ToString(), "policy note " + note + " is not the note of a policy"));
+    }
+
+    public static void CheckRecordedStances(List<ContentBreach> breaches, RecordIndex records)
+    {
+        // Each candidate of both races takes a stance of its own on every issue, from what the voice talents recorded.
+        var candidates = records.GetAll<Race>().Sum(r => r.CandidateCount);
+        var recorded = records.GetAll<CandidateCore>().Select(t => t.VoiceTalent).OfType<VoiceTalent>()
+            .SelectMany(v => v.VoiceOveredPolicies).Where(p => p.IsValid).ToHashSet();
+        foreach (var issue in records.GetAll<Issue>())
+        {
+            var count = recorded.Count(p => p.Issue == issue);
+            if (count < candidates)
+                breaches.Add(new ContentBreach("issue", issue.ToString(), "has " + count + " valid recorded polic" + (count == 1 ? "y" : "ies") +
+                    " for the " + candidates + " candidates of the races"));
         }
     }
 }

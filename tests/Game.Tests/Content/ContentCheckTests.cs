@@ -6,10 +6,10 @@ namespace Game.Tests.Content;
 [Collection(ContentCollection.Name)]
 public sealed class ContentCheckTests
 {
-    static List<ContentBreach> Check(string assetsRoot)
+    static List<ContentBreach> Check(string assetsRoot, ContentScope scope = ContentScope.PlayThrough)
     {
         using var host = new HeadlessHost();
-        return ContentCheck.Run(assetsRoot);
+        return ContentCheck.Run(assetsRoot, scope);
     }
 
     [Theory]
@@ -44,6 +44,20 @@ public sealed class ContentCheckTests
     [InlineData("glossary", "Glossary 'en' 'blank'", "has no definition")]
     [InlineData("glossary", "Glossary 'es'", "lacks 'blank', which Glossary 'en' defines")]
     [InlineData("credits", "CreditList 'Credits' entry 1", "needs a name and a title")]
+    [InlineData("race", "Race 'R2'", "target alignment 1.4 is outside 0..1")]
+    [InlineData("race", "Race 'Empty'", "has no target alignment")]
+    [InlineData("race", "Race 'Crowded'", "fields 3 candidates but has 1 template")]
+    [InlineData("candidate", "CandidateCore 'Gap'", "has an empty first name")]
+    [InlineData("candidate", "CandidateCore 'Gap'", "can be drawn without voting record notes")]
+    [InlineData("candidate", "CandidateCore 'Gap'", "can be drawn without endorsements notes")]
+    [InlineData("candidate", "CandidateCore 'Voiceless'", "can be drawn without temperament notes")]
+    [InlineData("candidate", "CandidateCore 'Snowy'", "has no core chunk")]
+    [InlineData("candidate", "CandidateCore 'Voiceless'", "has no voice talent")]
+    [InlineData("candidate", "CandidateCore 'Mismatch'", "VoiceTalent 'VT_F_Partial' reads as Female in English, but the authored gender \"Male\" reads as Male in Spanish")]
+    [InlineData("candidate", "CandidateCore 'Gap'", "VoiceTalent 'VT_F_Partial' recorded no policy on Issue 'Parks'")]
+    [InlineData("candidate", "CandidateChunk 'Thin'", "policy note Note 'Lonely' is not the note of a policy")]
+    [InlineData("issue", "Issue 'Roads'", "has 1 valid recorded policy for the 6 candidates of the races")]
+    [InlineData("issue", "Issue 'Parks'", "has 0 valid recorded policies")]
     public void The_check_reports_each_planted_breach(string rule, string where, string message)
     {
         var breaches = Check(Fixtures.Broken);
@@ -78,6 +92,10 @@ public sealed class ContentCheckTests
         Assert.DoesNotContain(breaches, b => b.Rule == "record" && b.Message.Contains("is missing; the default is kept"));
         Assert.DoesNotContain(breaches, b => b.Message.Contains("'ballot'") || b.Where.Contains("'ballot'"));
         Assert.DoesNotContain(breaches, b => b.Where == "CreditList 'Credits' entry 0");
+        // A pool smaller than the chunk count is drawn whole; the last name "Perkins" keeps its authored gender in English.
+        Assert.DoesNotContain(breaches, b => b.Where == "CandidateCore 'Covered'" && b.Message.Contains("can be drawn without"));
+        Assert.DoesNotContain(breaches, b => b.Where == "CandidateCore 'Gap'" && b.Message.Contains("temperament"));
+        Assert.DoesNotContain(breaches, b => b.Where == "CandidateCore 'Perkins'" && b.Message.Contains("reads as"));
     }
 
     [Fact]
@@ -104,12 +122,26 @@ public sealed class ContentCheckTests
         }
     }
 
-    public static TheoryData<string> CleanContent => new() { Fixtures.RealAssets, Fixtures.Content };
+    [Fact]
+    public void Records_checked_on_their_own_skip_the_play_through_rules()
+    {
+        var breaches = Check(Fixtures.Broken, ContentScope.Records);
+
+        Assert.Contains(breaches, b => b.Rule == "note");
+        Assert.DoesNotContain(breaches, b => b.Rule is "race" or "candidate" or "issue");
+    }
+
+    // The fixture content is a small record graph with deliberately odd voice talents, not a play-through.
+    public static TheoryData<string, ContentScope> CleanContent => new()
+    {
+        { Fixtures.RealAssets, ContentScope.PlayThrough },
+        { Fixtures.Content, ContentScope.Records },
+    };
 
     [Theory]
     [MemberData(nameof(CleanContent))]
-    public void The_check_passes_on_content_that_keeps_every_rule(string assetsRoot)
+    public void The_check_passes_on_content_that_keeps_every_rule(string assetsRoot, ContentScope scope)
     {
-        Assert.Empty(Check(assetsRoot));
+        Assert.Empty(Check(assetsRoot, scope));
     }
 }

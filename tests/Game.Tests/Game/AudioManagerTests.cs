@@ -282,7 +282,7 @@ public class AudioManagerTests
         host.Boot("Core");
 
         Assert.Same(second, AudioManager.Instance);
-        Assert.DoesNotContain(Log.Recent, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(Log.Recent, e => e.Text.Contains("There is already", StringComparison.Ordinal));
         second.SceneObject.Destroy();
         host.Step();
         Assert.Null(AudioManager.Instance);

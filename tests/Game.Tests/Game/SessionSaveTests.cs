@@ -229,7 +229,7 @@ public sealed class SessionSaveTests
     /// Compares every instance field, public or not, down through the mementos: content records by identity,
     /// lists and sequences element by element, so that a field the save forgets shows up by its path.
     /// </summary>
-    static void AssertSameFields(object? expected, object? actual, string path)
+    internal static void AssertSameFields(object? expected, object? actual, string path)
     {
         if (expected is null || actual is null)
         {

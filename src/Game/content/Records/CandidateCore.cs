@@ -52,6 +52,10 @@ public sealed class CandidateCore : AirtableObject
         .Key("negativeEpilogueArticleKey", (r, v) => r.negativeEpilogueArticleKey = v));
 
     public Race? Race => race;
+
+    /// <summary>The authored gender text, for the content check; the game reads it only through <see cref="Gender"/>.</summary>
+    internal string AuthoredGender => gender;
+
     public string[] FirstNames => cachedFirstNames;
     public string LastName => lastName;
     public CandidateChunk? CoreChunk => coreChunk;
