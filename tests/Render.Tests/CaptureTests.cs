@@ -14,10 +14,9 @@ public class CaptureTests(ITestOutputHelper output)
     public static TheoryData<string, string, string, string[]> Programs => new()
     {
         { "gallery", "tests/Gallery", "Gallery", new[] { "--frames", "30" } },
-        { "splash", "src/Game.Desktop", "Game.Desktop", new[] { "--frames", "100" } },
+        { "splash-es", "src/Game.Desktop", "Game.Desktop", new[] { "--frames", "100", "--lang", "es" } },
         { "title", "src/Game.Desktop", "Game.Desktop", new[] { "--frames", "330" } },
         { "credits-es", "src/Game.Desktop", "Game.Desktop", new[] { "--frames", "380", "--lang", "es", "--click", "340@640,460" } },
-        { "boot-es", "src/Game.Desktop", "Game.Desktop", new[] { "--frames", "4", "--lang", "es" } },
     };
 
     [Theory]

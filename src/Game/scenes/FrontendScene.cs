@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -7,7 +6,6 @@ using Engine.UI;
 using Halvorne.Content;
 using MRB.UI;
 using Vantora;
-using Vantora.UI;
 
 namespace MRB;
 

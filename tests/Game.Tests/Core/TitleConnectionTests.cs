@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Objects;
 using Game.Tests.Support;
 using MRB;
 using Vantora;

@@ -1,12 +1,10 @@
 using Engine;
-using Engine.Hosting;
 using Engine.Objects;
 using Engine.UI;
 using Game.Tests.Screens;
 using Game.Tests.Support;
 using Halvorne.Content;
 using MRB;
-using Vantora;
 using Vantora.UI;
 
 namespace Game.Tests.Core;
