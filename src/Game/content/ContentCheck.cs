@@ -289,11 +289,27 @@ public static class ContentCheck
         if (propositions < config.PropositionCount)
             breaches.Add(new ContentBreach("config", where, "asks for " + config.PropositionCount + " propositions but there are " + propositions));
 
+        CheckWindows(breaches, where, "news", config.News.Select(e => (e.MinDay, e.MaxDay)));
+        CheckWindows(breaches, where, "emails", config.Emails.Select(e => (e.MinDay, e.MaxDay)));
+        CheckWindows(breaches, where, "surveys", config.Surveys.Select(e => (e.MinDay, e.MaxDay)));
+
         foreach (var day in config.Days.Distinct().Where(d => d.TownhallRace != null))
         {
             var fielded = day.TownhallRace!.CandidateAlignments.Count;
             if (day.TownhallCandidates < 1 || day.TownhallCandidates > fielded)
                 breaches.Add(new ContentBreach("config", day.ToString(), "invites " + day.TownhallCandidates + " candidates of " + day.TownhallRace + ", which fields " + fielded));
+        }
+    }
+
+    // A window that ends before it starts has no day to draw; the scheduler would fall back on its first day.
+    static void CheckWindows(List<ContentBreach> breaches, string where, string list, IEnumerable<(int MinDay, int MaxDay)> windows)
+    {
+        var i = 0;
+        foreach (var (minDay, maxDay) in windows)
+        {
+            if (maxDay < minDay)
+                breaches.Add(new ContentBreach("config", where, list + "[" + i + "] ends on day " + maxDay + " before it starts on day " + minDay));
+            i++;
         }
     }
 

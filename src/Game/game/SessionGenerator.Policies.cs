@@ -118,8 +118,9 @@ public static partial class SessionGenerator
     /// <summary>
     /// Places what the sweeps left while some candidate still has no policy on the issue: first by a swap, so
     /// the policy goes to a candidate that recorded it and that candidate's policy to the one without; else the
-    /// one without gets a random policy its voice actor recorded. Each fix settles that candidate, so a second
-    /// leftover policy goes to the next candidate without one, and leftovers once everybody has one are unused.
+    /// one without gets a random policy its voice actor recorded. A fix does not settle the candidate, so every
+    /// leftover policy of the issue goes to that same candidate. Leftovers once everybody has a policy on the
+    /// issue are simply unused: content may well offer more stances than there are candidates.
     /// </summary>
     static void FixUp(Issue issue, List<Policy> remaining, List<Policy> emailTaken, List<PolicyCandidate> candidates)
     {
@@ -151,7 +152,6 @@ public static partial class SessionGenerator
                 else
                     Log.Error(Tag + target.Core.LastName + " has no recorded policy on " + issue.AssetName + " to fall back on; it has none.");
             }
-            target.Covered = true;
         }
     }
 }

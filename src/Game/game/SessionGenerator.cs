@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Randomness;
@@ -29,7 +30,7 @@ public static partial class SessionGenerator
         var seed = unchecked((int)GameClock.Now.Ticks);
         session.Seed = seed;
         Random.InitState(seed);
-        Log.Info("Session Seed: " + seed);
+        Log.Info("Session Seed: " + seed.ToString(CultureInfo.InvariantCulture));
 
         var kept = Shuffle(data.GetAll<Proposition>()).Take(config.PropositionCount);
         session.Propositions = kept.Select(p => new PropositionMemento { Proposition = new DataRef<Proposition>(p) }).ToList();
@@ -105,10 +106,19 @@ public static partial class SessionGenerator
                 pick = FirstAfterShuffle(pool);
                 pool.Remove(pick);
             }
-            var item = new K { Data = new DataRef<T>(pick), DayIndex = Random.Range(entry.MinDay, entry.MaxDay + 1) };
+            var item = new K { Data = new DataRef<T>(pick), DayIndex = Random.Range(entry.MinDay, DrawnDayEnd(entry)) };
             result.Add(item);
         }
         return result;
+    }
+
+    // A window that ends before it starts still draws its one day, so a slip in the content moves no later draw.
+    static int DrawnDayEnd<T>(GameConfig.ISchedulableDef<T> entry) where T : ContentRecord
+    {
+        if (entry.MaxDay >= entry.MinDay) return entry.MaxDay + 1;
+        Log.Error("[SessionGenerator] A " + typeof(T).Name + " schedule entry ends on day " + entry.MaxDay.ToString(CultureInfo.InvariantCulture)
+            + " before it starts on day " + entry.MinDay.ToString(CultureInfo.InvariantCulture) + "; it is scheduled on its first day.");
+        return entry.MinDay + 1;
     }
 
     /// <summary>

@@ -72,6 +72,7 @@ public sealed class ContentCheckTests
     [InlineData("config", "GameConfig 'Config'", "puts 3 propositions on the ballot; the ballot holds 2")]
     [InlineData("config", "GameConfig 'Config'", "asks for 3 propositions but there are 0")]
     [InlineData("config", "Day 'D2'", "invites 2 candidates of Race 'R1', which fields 1")]
+    [InlineData("config", "GameConfig 'Config'", "emails[0] ends on day 2 before it starts on day 4")]
     [InlineData("config", "Survey 'IssuesSurvey'", "asks for at least 1 issues; it must ask for at least 2")]
     [InlineData("config", "Survey 'IssuesSurvey'", "allows at most 0 issues, fewer than the 1 it asks for")]
     public void The_check_reports_each_planted_breach_of_the_game_configuration(string rule, string where, string message)

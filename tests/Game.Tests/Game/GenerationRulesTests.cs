@@ -84,16 +84,22 @@ public sealed class GenerationRulesTests
         { "T_AB T_BC", "Cedar=Alpha_A Elm=Alpha_B", [] },
         // Nothing single, nothing unique: the core chunk's stance, then any recorded one.
         { "T_AB T_AB2 T_CoreC", "Cedar=Alpha_A Dogwood=Alpha_B Ivy=Alpha_C", [] },
-        // B fits nobody: the one without a stance gets a random recorded one, the stance the other already holds;
-        // C and D are left over once everybody has one.
-        { "T_A T_A2", "Ash=Alpha_A Birch=Alpha_A",
-            ["W:Policy Alpha_B was unable to be assigned. Trying to fix", "E:Policy Alpha_B was unable to be assigned!! Assigning a random vo'd policy to Birch"] },
+        // B fits nobody: the one without a stance gets a random recorded one, the stance the other already holds.
+        // A fix does not settle Birch, so C and D go the same way to the same candidate.
+        { "T_A T_A2", "Ash=Alpha_A Birch=Alpha_A,Alpha_A,Alpha_A",
+            ["W:Policy Alpha_B was unable to be assigned. Trying to fix", "E:Policy Alpha_B was unable to be assigned!! Assigning a random vo'd policy to Birch",
+             "W:Policy Alpha_C was unable to be assigned. Trying to fix", "E:Policy Alpha_C was unable to be assigned!! Assigning a random vo'd policy to Birch",
+             "W:Policy Alpha_D was unable to be assigned. Trying to fix", "E:Policy Alpha_D was unable to be assigned!! Assigning a random vo'd policy to Birch"] },
         // C fits nobody still open: Fir recorded it and gives its A to Hazel, who recorded A.
         { "T_BC T_ABC T_AD T_AD2", "Elm=Alpha_B Fir=Alpha_C Gum=Alpha_D Hazel=Alpha_A",
             ["W:Policy Alpha_C was unable to be assigned. Trying to fix", "I:Swapped outFir's Policy 'Alpha_A' with Policy 'Alpha_C'. Hazel was assigned Policy 'Alpha_A'"] },
         // A voice that recorded nothing has nothing to fall back on.
         { "T_CoreC T_Mute", "Ivy=Alpha_C Larch=",
             ["W:Policy Alpha_A was unable to be assigned. Trying to fix", "E:Policy Alpha_A was unable to be assigned!! Assigning a random vo'd policy to Larch",
+             "E:[SessionGenerator] Larch has no recorded policy on Alpha to fall back on; it has none.",
+             "W:Policy Alpha_B was unable to be assigned. Trying to fix", "E:Policy Alpha_B was unable to be assigned!! Assigning a random vo'd policy to Larch",
+             "E:[SessionGenerator] Larch has no recorded policy on Alpha to fall back on; it has none.",
+             "W:Policy Alpha_D was unable to be assigned. Trying to fix", "E:Policy Alpha_D was unable to be assigned!! Assigning a random vo'd policy to Larch",
              "E:[SessionGenerator] Larch has no recorded policy on Alpha to fall back on; it has none."] },
     };
 

@@ -112,6 +112,25 @@ public sealed class SessionGeneratorTests
     }
 
     [Fact]
+    public void An_entry_that_ends_before_it_starts_gets_its_first_day_and_costs_the_usual_draws()
+    {
+        using var host = Boot();
+        GameRandom.Shared.InitState(7);
+        var pool = new List<Survey> { Get<Survey>("Survey_Civics"), Get<Survey>("Survey_Local") };
+
+        var scheduled = SessionGenerator.ScheduleEvents<Survey, SurveyMemento>([Pooled(3, 1), Pooled(2, 2)], pool);
+        var after = GameRandom.Shared.Value;
+
+        // The same draws as a well-formed window of one day: keys, then one day per entry.
+        GameRandom.Shared.InitState(7);
+        var pool2 = new List<Survey> { Get<Survey>("Survey_Civics"), Get<Survey>("Survey_Local") };
+        SessionGenerator.ScheduleEvents<Survey, SurveyMemento>([Pooled(3, 3), Pooled(2, 2)], pool2);
+        Assert.Equal(GameRandom.Shared.Value, after);
+        Assert.Equal([3, 2], scheduled.Select(s => s.DayIndex));
+        Assert.True(Log.Contains("[SessionGenerator] A Survey schedule entry ends on day 1 before it starts on day 3; it is scheduled on its first day.", LogLevel.Error));
+    }
+
+    [Fact]
     public void Entries_without_events_of_their_own_take_the_pool_one_by_one_and_stop_when_it_runs_out()
     {
         using var host = Boot();
