@@ -15,6 +15,7 @@ namespace Vantora;
 /// of whichever finishes last.
 /// A local copy that cannot be read is moved to a backup key beside it before anything else can be written there,
 /// and a remote copy that cannot be read is never taken for a finished game, so neither ever costs the local copy.
+/// A copy that reads as a record of another class than the save type counts as one that cannot be read.
 /// </summary>
 public class SaveManager : Component
 {
@@ -57,7 +58,6 @@ public class SaveManager : Component
         createSave = () => new T();
     }
 
-    /// <summary>Keeps the settings for the next games and, when a save is cached, for it (written with its next save).</summary>
     /// <summary>Raised by the create and save routines as they begin.</summary>
     internal void DispatchOnSaveStart() => Dispatch(OnSaveStart);
 
@@ -75,6 +75,7 @@ public class SaveManager : Component
         }
     }
 
+    /// <summary>Keeps the settings for the next games and, when a save is cached, for it (written with its next save).</summary>
     public void SetSettings(SavedSettings inSettings)
     {
         tempSettings = inSettings;
@@ -168,7 +169,16 @@ public class SaveManager : Component
             remoteUnreadable = web.RemoteSaveUnreadable;
         }
 
+        if (remote.Value != null && !IsSaveType(remote.Value))
+        {
+            Log.Error("[SaveManager] The remote save holds a " + remote.Value.GetType().Name + ", not a " + saveType.Name + "; it is taken as unreadable.", this);
+            remote.Value = null;
+            remoteUnreadable = true;
+        }
+
         HasError = !success.Value;
+        var reconciled = false;
+        var localChosen = false;
         if (success.Value)
         {
             var loggedIn = web?.UserStatus == WebManager.LoginStatus.LoggedIn;
@@ -176,12 +186,9 @@ public class SaveManager : Component
             // reconciled like a missing one, so the local copy is kept (and sent up to replace it).
             if (!loggedIn || remote.Value != null || remoteUnreadable)
             {
-                var localChosen = CompareTimestamps(ref remote.Value, CachedSave);
+                reconciled = true;
+                localChosen = CompareTimestamps(ref remote.Value, CachedSave);
                 CachedSave = remote.Value;
-                if (localChosen)
-                    yield return SaveRemoteOnly(CachedSave!);
-                else if (remote.Value != null)
-                    WriteLocal(remote.Value);
             }
             else if (CachedSave != null)
             {
@@ -193,6 +200,17 @@ public class SaveManager : Component
             {
                 Log.Info("[SaveManager] No remote or local saves.", this);
             }
+        }
+
+        // Reading a copy leaves its state on shared content, so the copy read last, kept or not, has the last
+        // word there; the kept one takes it back before anything is written from it.
+        CachedSave?.OnChosen();
+        if (reconciled)
+        {
+            if (localChosen)
+                yield return SaveRemoteOnly(CachedSave!);
+            else if (CachedSave != null)
+                WriteLocal(CachedSave);
         }
 
         if (HasError)
@@ -295,12 +313,19 @@ public class SaveManager : Component
         var text = Preferences.GetString(key);
         SaveState? state = null;
         if (Serializer.Read(ref state, text, Format.AutoDetect) && state != null)
-            return state;
+        {
+            if (IsSaveType(state))
+                return state;
+            Log.Warning("[SaveManager] The local save holds a " + state.GetType().Name + ", not a " + saveType.Name + ".", this);
+        }
 
         Log.Error("[SaveManaager] Unable to read local save!", this);
         SetAside(key, text);
         return null;
     }
+
+    /// <summary>Any record the serializer knows fits a save; the game can only play the class it is set up for.</summary>
+    bool IsSaveType(SaveState inState) => saveType.IsInstanceOfType(inState);
 
     void ClearLocal()
     {

@@ -37,5 +37,12 @@ public class SaveState : ISerializedObject, ISerializedVersion
 
     protected virtual void OnSerialize(Serializer ioSerializer) { }
 
+    /// <summary>
+    /// Runs once a load has chosen this record as the save in use, after every copy was read and before it is
+    /// written anywhere. A record that leaves state on shared content while it is read puts its own back here,
+    /// since a copy read after it and then discarded may have replaced it.
+    /// </summary>
+    protected internal virtual void OnChosen() { }
+
     public void MarkTimestamp() => timestamp = GameClock.UtcNow.ToFileTimeUtc();
 }

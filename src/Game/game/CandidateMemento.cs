@@ -71,6 +71,9 @@ public class CandidateMemento : ISerializedObject, IResearchable, INotable, IOpt
         BuildIssueCache();
     }
 
+    /// <summary>Puts the phone orders read with this memento back on its taken notes.</summary>
+    internal void RestoreSelections() => NoteHolder.Apply(revealedNotesSelections);
+
     // Research subject.
 
     public string? GetResearchSprite() => core.Value is { } t ? SpriteNames.InAtlas(t.MugshotAtlas, t.ResearchMugshot) : null;

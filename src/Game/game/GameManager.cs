@@ -46,9 +46,16 @@ public partial class GameManager : Component, IGameFlow
 
     public bool InPrimaryElection => Session?.GamePhase == GamePhase.PrimaryElection;
 
+    /// <summary>Install days come from the session in play, whichever it is when an item is asked.</summary>
+    static readonly Func<MRB.Data.App, int> SessionAppDownloadDay = app => Session?.GetAppDownloadDay(app) ?? -1;
+
     protected override void Awake()
     {
-        if (instanceSlot.Claim(this)) GameFlow.Current = this;
+        if (instanceSlot.Claim(this))
+        {
+            GameFlow.Current = this;
+            ScheduledDays.AppDownloadDay = SessionAppDownloadDay;
+        }
         currentScene = Constants.SCENE_FRONTEND;
     }
 
@@ -63,6 +70,7 @@ public partial class GameManager : Component, IGameFlow
     protected override void OnDestroy()
     {
         if (GameFlow.Current == this) GameFlow.Current = null;
+        if (instanceSlot.Value == this && ScheduledDays.AppDownloadDay == SessionAppDownloadDay) ScheduledDays.AppDownloadDay = null;
         instanceSlot.Release(this);
     }
 

@@ -59,6 +59,15 @@ internal static class NoteHolder
         foreach (var note in holderNotes)
             if (note.PhoneContent.All(slot => slot == null))
                 note.Init(GameRandom.Shared.Range);
+        Apply(selections);
+    }
+
+    /// <summary>
+    /// Puts the saved order of each taken note back on the shared note. Reading a save does it, and so does a load
+    /// once it has chosen its copy, because every copy read leaves its orders on the same notes.
+    /// </summary>
+    public static void Apply(List<TakenNote> selections)
+    {
         foreach (var selection in selections)
         {
             // An order the phone could not show was already emptied when it was read; the start-up order stays.

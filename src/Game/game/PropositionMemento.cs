@@ -53,6 +53,9 @@ public class PropositionMemento : ISerializedObject, IResearchable, INotable, IO
             NoteHolder.Restore(Owner, revealedNotes, GetAllNotes(), revealedNotesSelections);
     }
 
+    /// <summary>Puts the phone orders read with this memento back on its taken notes.</summary>
+    internal void RestoreSelections() => NoteHolder.Apply(revealedNotesSelections);
+
     // Research subject.
 
     public string? GetResearchSprite() => Proposition.Value?.MugshotIcon;

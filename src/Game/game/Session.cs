@@ -80,6 +80,18 @@ public partial class Session : SaveState
         if (ioSerializer.IsReading) CheckRead();
     }
 
+    /// <summary>
+    /// A load reads more than one copy of the session, and each leaves its phone orders on the shared notes; the
+    /// kept copy's taken notes mean what they meant only with its own orders back.
+    /// </summary>
+    protected internal override void OnChosen()
+    {
+        foreach (var candidate in Candidates)
+            candidate.RestoreSelections();
+        foreach (var proposition in Propositions)
+            proposition.RestoreSelections();
+    }
+
     /// <summary>A damaged save may hold records read back as none, a phase no director knows, or a day the loaded content does not have.</summary>
     void CheckRead()
     {

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.Serialization;
 using Engine.Storage;
 using Vantora;
 
@@ -217,12 +218,40 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public void An_unreadable_remote_copy_never_costs_the_local_one()
+    public void A_local_copy_of_another_record_class_is_kept_aside_like_an_unreadable_one()
+    {
+        using var f = new SaveFixture();
+        var plain = new SaveState { Id = SaveFixture.GameId };
+        plain.MarkTimestamp();
+        var text = Serializer.Write<SaveState>(plain);
+        Preferences.SetString(SaveFixture.LocalKey(), text);
+
+        Assert.True(f.Run(f.Saves.LoadGame));
+
+        Assert.False(f.Saves.HasError);
+        Assert.Null(f.Saves.CachedSave);
+        Assert.False(Preferences.HasKey(SaveFixture.LocalKey()));
+        Assert.Equal(text, Preferences.GetString("_SAVEanon.unreadable"));
+        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Error && e.Text == "[SaveManaager] Unable to read local save!");
+        Assert.Equal(new[]
+        {
+            LOADING, Line("The local save holds a SaveState, not a TestSave."), "[SaveManaager] Unable to read local save!",
+            Line("Kept the unreadable local save under the preference '_SAVEanon.unreadable'."), Line("No remote or local saves found!"), NO_SAVES,
+        }, SaveFixture.SaveLines());
+    }
+
+    /// <summary>A remote text that does not read, or reads as a record of another class, is no finished game: the local copy stays and goes up.</summary>
+    [Theory]
+    [InlineData("damaged", "[WebManager] Errors encountered when loading save data from Vantora!")]
+    [InlineData("another class", "[SaveManager] The remote save holds a SaveState, not a TestSave; it is taken as unreadable.")]
+    public void An_unreadable_remote_copy_never_costs_the_local_one(string remoteCopy, string error)
     {
         using var f = new SaveFixture();
         f.SignIn();
         SaveFixture.PutLocal(TestSave.Make("local", 100), SaveFixture.ACCOUNT);
-        f.Remote.Stored = "FBIN\"not base64 at all";
+        f.Remote.Stored = remoteCopy == "damaged"
+            ? "FBIN\"not base64 at all"
+            : Serializer.Write<SaveState>(new SaveState { Id = SaveFixture.GameId, timestamp = 200 });
 
         Assert.True(f.Run(f.Saves.LoadGame));
 
@@ -230,9 +259,10 @@ public class SaveManagerTests
         Assert.Equal("local", LabelOf(f.Saves.CachedSave));
         Assert.Equal("local", LabelOf(SaveFixture.ReadLocal(SaveFixture.ACCOUNT)));
         Assert.Equal("local", LabelOf(f.Remote.Read()));
+        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Error && e.Text == error);
         Assert.Equal(new[]
         {
-            LOADING, "[WebManager] Errors encountered when loading save data from Vantora!", Line("No remote save found, using local save."),
+            LOADING, error, Line("No remote save found, using local save."),
             Line("Updating remote save with local save..."), Line("Remote save updated."), LOADED,
         }, SaveFixture.SaveLines());
     }

@@ -111,4 +111,23 @@ public class GameManagerTests
         Assert.Null(game.GetSprite("Atlases/Portraits.spriteatlas", "Lee_Profile.png"));
         Assert.Equal("Atlas 'Atlases/Portraits.spriteatlas' has not been loaded for sprite 'Lee_Profile.png'", Log.Recent[^1].Text);
     }
+
+    /// <summary>A news item scheduled on day 1 counts from the install day of the news app in the session in play, and from day 0 while that app is not installed.</summary>
+    [Theory]
+    [InlineData("News", 3)]
+    [InlineData("Email", 1)]
+    public void Scheduled_items_count_their_day_from_their_apps_install_day_in_the_session_in_play(string installed, int publishDay)
+    {
+        using var stage = new TitleStage(beforeTitle: _ =>
+        {
+            var session = TitleStage.SavedSession(day: 2, phase: GamePhase.StartOfDay);
+            session.DownloadApp(SessionContent.App(installed));
+            session.DayIndex = 3;
+            session.News = [new NewsMemento { DayIndex = 1, Data = new(SessionContent.Get<MRB.Data.News>("News_TA1_a")) }];
+            TitleStage.PutLocal(session);
+        });
+        stage.StepToTitle();
+
+        Assert.Equal(publishDay, TitleStage.Session!.News.Single().GetPublishDayIndex());
+    }
 }

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Objects;
 using Engine.Serialization;
 using Game.Tests.Content;
 using MRB;
@@ -16,10 +17,13 @@ internal static class SessionContent
 {
     public static string Root => Path.Combine(AppContext.BaseDirectory, "Fixtures", "Session");
 
-    /// <summary>The fixture's managers, with the saved classes entered in the serializer's table as the game does at start.</summary>
-    public static HeadlessHost Boot()
+    /// <summary>
+    /// The fixture's managers, with the saved classes entered in the serializer's table as the game does at start;
+    /// <paramref name="build"/> adds further objects to the scene.
+    /// </summary>
+    public static HeadlessHost Boot(Action<SceneObject>? build = null)
     {
-        var host = ContentScene.Boot(assetsRoot: Root);
+        var host = ContentScene.Boot(assetsRoot: Root, build: build);
         SaveTypes.RegisterAll();
         SavedTypes.Register();
         return host;

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Reflection;
 using Engine;
+using Engine.Objects;
 using Engine.Resources;
 using Engine.Serialization;
+using Engine.Storage;
 using Game.Tests.Content;
+using Game.Tests.Core;
 using MRB;
 using MRB.Data;
 using MRB.UI;
@@ -152,6 +155,103 @@ public sealed class SessionSaveTests
 
         Assert.Equal(3, qa2.PhoneContent.Count(n => n != null));
         Assert.Same(qa2, qa2.PhoneContent[qa2.CorrectAnswerButtonIndex]);
+    }
+
+    /// <summary>
+    /// The phone orders of TA1 and PA_Pro in each copy of one play-through, and those the run starts with. Both
+    /// copies took the two notes in the same slots (2 and 1): right in the local copy's orders, wrong in the remote's.
+    /// </summary>
+    static readonly Dictionary<string, (int Ta1, string[] Ta1Slots, int Pro, string[] ProSlots)> Orders = new()
+    {
+        ["local"] = (2, ["W2", "W1", "TA1"], 1, ["W2", "PA_Pro", "W1"]),
+        ["remote"] = (0, ["TA1", "W1", "W2"], 0, ["PA_Pro", "W1", "W2"]),
+        ["start"] = (1, ["W1", "TA1", "W2"], 2, ["W1", "W2", "PA_Pro"]),
+    };
+
+    static void ShowOrders(string copy)
+    {
+        var o = Orders[copy];
+        Note("TA1").SetSelections(o.Ta1, o.Ta1Slots.Select(Note));
+        Note("PA_Pro").SetSelections(o.Pro, o.ProSlots.Select(Note));
+    }
+
+    /// <summary>Which copy's orders the two notes show now.</summary>
+    static string OrdersShown()
+    {
+        static string Shown(Note n) => n.CorrectAnswerButtonIndex + ":" + string.Join(",", n.PhoneContent.Select(slot => slot?.AssetName));
+        var (ta1, pro) = (Shown(Note("TA1")), Shown(Note("PA_Pro")));
+        foreach (var (copy, o) in Orders)
+            if (ta1 == o.Ta1 + ":" + string.Join(",", o.Ta1Slots) && pro == o.Pro + ":" + string.Join(",", o.ProSlots))
+                return copy;
+        return "mixed " + ta1 + " / " + pro;
+    }
+
+    /// <summary>Which copy's orders a written text holds.</summary>
+    static string OrdersIn(string? text)
+    {
+        ShowOrders("start");
+        SaveState? read = null;
+        Assert.True(Serializer.Read(ref read, text ?? ""), "the written copy does not read");
+        return OrdersShown();
+    }
+
+    /// <summary>A copy of the play-through with Lee's TA1 taken in slot 2 and proposition A's pro in slot 1, written in the orders shown now.</summary>
+    static string CopyText(long timestamp)
+    {
+        var lee = Lee();
+        lee.TakeNote(new NoteMemento(Note("TA1"), 2));
+        var propA = Proposition("PropA", 1);
+        propA.TakeNote(new NoteMemento(Note("PA_Pro"), 1));
+        return Serializer.Write<SaveState>(new Session { Id = SaveFixture.GameId, timestamp = timestamp, Candidates = [lee], Propositions = [propA] });
+    }
+
+    /// <summary>The text without its last frames: its candidates and propositions still read, the record as a whole does not.</summary>
+    static string CutShort(string text) => "FBIN\"" + Convert.ToBase64String(Convert.FromBase64String(text["FBIN\"".Length..])[..^4]);
+
+    /// <summary>
+    /// Every copy read puts its phone orders on the shared notes, the discarded one too. Whichever copy the load
+    /// keeps, its answers must mean what they meant, and what the load writes to either side must carry its orders.
+    /// </summary>
+    [Theory]
+    [InlineData(200L, 100L, "", "local", "local")]
+    [InlineData(100L, 200L, "", "remote", "remote")]
+    [InlineData(100L, 100L, "", "remote", "remote")]
+    [InlineData(100L, 200L, "cut short", "local", "local")]
+    [InlineData(100L, 200L, "load fails", "local", "remote")]
+    public void A_load_leaves_the_phone_orders_of_the_copy_it_keeps_and_writes_them(long localTime, long remoteTime, string trouble,
+        string kept, string remoteAfter)
+    {
+        SaveManager saves = null!;
+        WebManager web = null!;
+        using var host = Boot(_ =>
+        {
+            saves = new SceneObject("SaveManager").AddComponent<SaveManager>();
+            web = new SceneObject("WebManager").AddComponent<WebManager>();
+        });
+        saves.SetSaveType<Session>();
+        var remote = new FakeRemote();
+        web.UseAccount(remote, SaveFixture.ACCOUNT);
+        var localKey = SaveFixture.LocalKey(SaveFixture.ACCOUNT);
+        ShowOrders("local");
+        Preferences.SetString(localKey, CopyText(localTime));
+        ShowOrders("remote");
+        remote.Stored = trouble == "cut short" ? CutShort(CopyText(remoteTime)) : CopyText(remoteTime);
+        if (trouble == "load fails") remote.Failing.Add("load");
+        ShowOrders("start");
+
+        var box = new Ref<bool>(false);
+        var handle = saves.Run(saves.LoadGame(box));
+        host.StepUntil(() => handle.IsDone, 60);
+
+        Assert.Equal(trouble != "load fails", box.Value);
+        Assert.Equal(trouble == "cut short", Log.Contains("[WebManager] Errors encountered when loading save data from Vantora!", LogLevel.Error));
+        var session = Assert.IsType<Session>(saves.CachedSave);
+        Assert.Equal(kept, OrdersShown());
+        var answers = session.Candidates.Single().RevealedNotes.Concat(session.Propositions.Single().RevealedNotes).ToList();
+        Assert.Equal(kept == "local" ? [true, true] : [false, false], answers.Select(a => a.IsTakenCorrectly));
+        Assert.Equal(kept == "local" ? [Note("TA1"), Note("PA_Pro")] : [Note("W2"), Note("W1")], answers.Select(a => a.GetTakenNote()));
+        Assert.Equal(kept, OrdersIn(Preferences.GetString(localKey)));
+        Assert.Equal(remoteAfter, OrdersIn(remote.Stored));
     }
 
     public static TheoryData<int, int, bool> FirstNameIndexes => new()
