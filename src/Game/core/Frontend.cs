@@ -11,8 +11,10 @@ namespace Vantora;
 /// closed, and meanwhile looks for a save so that continue is offered only when there is one to continue. New
 /// game and continue go through the loading screen and the save manager; a failure keeps the loading screen up
 /// behind the matching connection dialog, whose every answer first removes all of the routine's handlers, so one
-/// answer never runs the routine twice. Success raises <see cref="OnNewGame"/> or <see cref="OnContinueGame"/>.
-/// The heartbeat is started after every attempt, successful or not.
+/// answer never runs the routine twice. Success raises <see cref="OnNewGame"/> or <see cref="OnContinueGame"/>,
+/// except for a continue that finds no game to continue, which gives the title screen back without continue.
+/// New game and continue wait for the save lookup, as only its end tells whether there is a game to replace or
+/// to continue. The heartbeat is started after every attempt, successful or not.
 /// </summary>
 public class Frontend : Component
 {
@@ -74,8 +76,10 @@ public class Frontend : Component
 
     IEnumerator SaveLookup()
     {
+        titlescreen?.ToggleGameChoices(false);
         yield return SaveManager.Instance!.LoadGame(new Ref<bool>(false));
         titlescreen?.ToggleContinue(CanContinue);
+        titlescreen?.ToggleGameChoices(true);
     }
 
     Loader OpenLoader(string plainMessage)
@@ -93,7 +97,16 @@ public class Frontend : Component
         var success = new Ref<bool>(false);
         yield return SaveManager.Instance!.LoadGame(success);
 
-        if (success.Value)
+        if (success.Value && !CanContinue)
+        {
+            // The game offered at the title is gone, finished or removed since the lookup (on another device,
+            // say): there is nothing to continue, and the player chooses again.
+            Log.Info("[Frontend] The saved game can no longer be continued.", SceneObject);
+            titlescreen?.ToggleContinue(false);
+            titlescreen?.ResetContinue();
+            if (loader.IsOpen) loader.Close();
+        }
+        else if (success.Value)
         {
             OnContinueGame?.Invoke();
         }

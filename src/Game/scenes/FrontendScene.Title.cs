@@ -51,8 +51,6 @@ public sealed partial class FrontendScene
         titlescreen.onTimeline = onTimeline;
         titlescreen.confirmationPopup = popup.SceneObject;
         titlescreen.newButton = newButton;
-        titlescreen.newConfirmButton = popup.confirmButton;
-        titlescreen.newCancelButton = popup.cancelButton;
         titlescreen.continueButton = continueButton;
         titlescreen.creditsButton = creditsButton;
 

@@ -1,6 +1,8 @@
 using Engine;
+using Engine.UI;
 using Game.Tests.Support;
 using MRB;
+using MRB.UI;
 using Vantora;
 using Vantora.UI;
 
@@ -8,12 +10,14 @@ namespace Game.Tests.Core;
 
 /// <summary>
 /// The title flow when the service fails: a signed-in player whose remote load or creation fails gets the
-/// matching connection dialog over the loading screen, and each way out of it.
+/// matching connection dialog over the loading screen, and each way out of it; a slow service, and one whose
+/// answer changed since the title looked for a save.
 /// </summary>
 public class TitleConnectionTests
 {
     static DisconnectedLoadUI LoadDialog => TitleStage.Screen<DisconnectedLoadUI>("DisconnectedLoad");
     static DisconnectedNewUI NewDialog => TitleStage.Screen<DisconnectedNewUI>("DisconnectedNew");
+    static UniversalConfirmation Popup => TitleStage.Title.confirmationPopup.GetComponent<UniversalConfirmation>()!;
 
     static string Shown(DisconnectedDialog dialog) =>
         new[] { dialog.content, dialog.failedContent, dialog.reconnecting }.Single(o => o.ActiveSelf).Name;
@@ -76,6 +80,72 @@ public class TitleConnectionTests
         stage.StepToScene(Constants.SCENE_ELECTION);
         Assert.Equal(anonymous.Id, TitleStage.Session!.Id);
         Assert.False(LoadDialog.IsOpen);
+    }
+
+    public static TheoryData<bool, bool> SlowLookups => new()
+    {
+        // A game on the service only: continue appears once the lookup has found it, and new game asks first.
+        { false, true },
+        // A copy on this device of a game the service no longer has: continue is shown at once but goes away.
+        { true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowLookups))]
+    public void New_game_and_continue_become_available_only_once_a_slow_save_lookup_has_ended(bool localCopy, bool remoteGame)
+    {
+        var game = TitleStage.SavedSession(day: 2, phase: GamePhase.StartOfDay);
+        using var stage = new TitleStage(beforeTitle: s =>
+        {
+            s.SignIn();
+            if (localCopy) TitleStage.PutLocal(game, SaveFixture.ACCOUNT);
+            if (remoteGame) s.Remote.Stored = Engine.Serialization.Serializer.Write<SaveState>(game);
+            s.Remote.Delay = 400;
+        });
+        stage.StepToTitle();
+        var title = TitleStage.Title;
+        Assert.Equal(localCopy, title.continueButton.SceneObject.ActiveSelf);
+        Assert.All([title.newButton, title.continueButton], b => Assert.False(b.Interactable));
+
+        stage.Click(title.newButton);
+        if (localCopy) stage.Click(title.continueButton);
+        Assert.Equal((false, false), (Popup.SceneObject.ActiveSelf, TitleStage.Loader.IsOpen));
+        Assert.Equal(["load"], stage.Remote.Calls);
+
+        stage.Host.StepUntil(() => title.newButton.Interactable, 500, "lookup ended");
+        Assert.Equal(remoteGame, title.continueButton.SceneObject.ActiveSelf);
+        Assert.True(title.continueButton.Interactable);
+        stage.Click(title.newButton);
+        Assert.Equal(remoteGame, Popup.SceneObject.ActiveSelf);
+        Assert.Equal(remoteGame ? 0 : 1, Log.Recent.Count(e => e.Text == "[SaveManager] Starting new game..."));
+        Assert.DoesNotContain(Log.Recent, e => e.Level is LogLevel.Error or LogLevel.Exception);
+    }
+
+    [Fact]
+    public void Continue_of_a_game_finished_elsewhere_meanwhile_gives_the_title_back_without_continue()
+    {
+        var game = TitleStage.SavedSession(day: 2, phase: GamePhase.StartOfDay);
+        using var stage = new TitleStage(beforeTitle: s =>
+        {
+            s.SignIn();
+            TitleStage.PutLocal(game, SaveFixture.ACCOUNT);
+            s.Remote.Stored = Engine.Serialization.Serializer.Write<SaveState>(game);
+        });
+        stage.StepToTitle();
+        Assert.True(TitleStage.Title.continueButton.SceneObject.ActiveSelf);
+
+        // Finished on another device: the service has no game left for the account.
+        stage.Remote.Stored = null;
+        stage.Click(TitleStage.Title.continueButton);
+        stage.Host.StepUntil(() => !TitleStage.Loader.IsOpen, 120, "loader closed");
+        Assert.False(TitleStage.Title.continueButton.SceneObject.ActiveSelf);
+        Assert.Equal((Constants.SCENE_FRONTEND, true), (GameManager.Instance!.CurrentScene, TitleStage.Title.GetComponent<Canvas>()!.HitTestEnabled));
+        Assert.Null(TitleStage.ReadLocal(SaveFixture.ACCOUNT));
+
+        stage.Click(TitleStage.Title.newButton);
+        stage.StepToScene(Constants.SCENE_ELECTION);
+        Assert.NotEqual(game.Id, TitleStage.Session!.Id);
+        Assert.DoesNotContain(Log.Recent, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 
     [Fact]

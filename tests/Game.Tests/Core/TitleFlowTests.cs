@@ -160,6 +160,34 @@ public class TitleFlowTests
     }
 
     [Fact]
+    public void Yes_pressed_while_the_overwrite_question_fades_out_after_no_starts_nothing_and_new_game_brings_the_question_back()
+    {
+        var old = TitleStage.SavedSession();
+        using var stage = new TitleStage(beforeTitle: _ => TitleStage.PutLocal(old));
+        stage.StepToTitle();
+        stage.Click(TitleStage.Title.newButton);
+        stage.Host.StepUntil(() => !Popup.toOnTimeline!.IsPlaying, 60, "question shown");
+
+        stage.Click(Popup.cancelButton);
+        Assert.True(Popup.IsAnimatingOff());
+        stage.Click(Popup.confirmButton);
+        Assert.DoesNotContain(Log.Recent, e => e.Text == "[SaveManager] Starting new game...");
+
+        // The question's backdrop covers the button, so the new press of a player who changes their mind comes
+        // from the keyboard.
+        Assert.True(Popup.IsAnimatingOff());
+        TitleStage.Title.newButton.SimulateClick();
+        stage.Host.Step(60);
+        Assert.True(Popup.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Popup.GetComponent<CanvasGroup>()!.Alpha);
+
+        stage.Click(Popup.confirmButton);
+        stage.StepToScene(Constants.SCENE_ELECTION);
+        Assert.Single(Log.Recent, e => e.Text == "[SaveManager] Starting new game...");
+        Assert.NotEqual(old.Id, TitleStage.Session!.Id);
+    }
+
+    [Fact]
     public void With_the_screen_reader_on_and_no_login_the_title_switches_to_accessible_defaults_when_the_splash_ends()
     {
         using var stage = new TitleStage(beforeTitle: _ => Engine.Accessibility.ScreenReader.Instance!.IsEnabled = true);

@@ -53,6 +53,25 @@ public class TitleScreensTests
     }
 
     [Fact]
+    public void A_splash_with_no_logos_and_no_fade_closes_at_once_and_so_lets_the_title_screen_show()
+    {
+        SplashSequence splash = null!;
+        using var stage = new WidgetStage(_ =>
+        {
+            splash = BuildSplash(0);
+            splash.fadeDuration = 0;
+        });
+        var events = new List<string>();
+        splash.OnOpen += () => events.Add("open");
+        splash.OnClose += () => events.Add("close");
+
+        splash.Open();
+        stage.Host.Step(5);
+        Assert.Equal(["open", "close"], events);
+        Assert.Equal((false, false, 0f), (splash.IsOpen, splash.SceneObject.ActiveSelf, splash.mainGroup.Alpha));
+    }
+
+    [Fact]
     public void A_logo_is_shown_fully_during_its_hold_and_only_then()
     {
         SplashSequence splash = null!;

@@ -25,9 +25,11 @@ public class SplashSequence : UIRoot
         mainGroup.Alpha = 1;
         foreach (var logo in groups)
             logo.Alpha = 0;
-        Run(Animate());
+        // Open before the animation starts: a splash with nothing to show finishes it at once, and a splash that
+        // is not open yet would not close.
         IsOpen = true;
         DispatchOnOpen();
+        Run(Animate());
     }
 
     IEnumerator Animate()

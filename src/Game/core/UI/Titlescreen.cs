@@ -1,6 +1,7 @@
 using Engine.Objects;
 using Engine.Timelines;
 using Engine.UI;
+using MRB.UI;
 
 namespace Vantora.UI;
 
@@ -9,7 +10,8 @@ namespace Vantora.UI;
 /// one. Each way into a game is guarded so that a double click starts it once: continue raises its event once,
 /// and only when something listens; new game asks first while a save is cached and raises its event once. The
 /// guards are not reset on open, as a fresh title scene brings a fresh screen; only a continue that came back
-/// to the title without starting a game offers continue again (<see cref="ResetContinue"/>).
+/// to the title without starting a game offers continue again (<see cref="ResetContinue"/>). The question's
+/// answers come through the popup, so a press while it animates off answers nothing.
 /// </summary>
 public class Titlescreen : UIRoot
 {
@@ -17,8 +19,6 @@ public class Titlescreen : UIRoot
     internal TimelinePlayer? offTimeline;
     internal SceneObject confirmationPopup = null!;
     internal Button newButton = null!;
-    internal Button newConfirmButton = null!;
-    internal Button newCancelButton = null!;
     internal Button continueButton = null!;
     internal Button creditsButton = null!;
 
@@ -30,13 +30,16 @@ public class Titlescreen : UIRoot
     internal bool continueClicked;
     internal bool newGameClicked;
 
+    UniversalConfirmation question = null!;
+
     protected override void HandleInitialize()
     {
+        question = confirmationPopup.GetComponent<UniversalConfirmation>()!;
         continueButton.OnClick += HandleContinueClick;
         creditsButton.OnClick += HandleCreditsClick;
         newButton.OnClick += HandleNewClick;
-        newCancelButton.OnClick += HandleCancelClick;
-        newConfirmButton.OnClick += HandleConfirmClick;
+        question.OnCancel += HandleCancelClick;
+        question.OnConfirm += HandleConfirmClick;
     }
 
     protected override void HandleOpen()
@@ -69,6 +72,16 @@ public class Titlescreen : UIRoot
 
     public void ToggleContinue(bool inEnabled) => continueButton.SceneObject.SetActive(inEnabled);
 
+    /// <summary>
+    /// Makes new game and continue available or not: whether a new game must ask first, and whether there is
+    /// anything to continue, is known only once the save lookup has ended.
+    /// </summary>
+    internal void ToggleGameChoices(bool inAvailable)
+    {
+        newButton.Interactable = inAvailable;
+        continueButton.Interactable = inAvailable;
+    }
+
     /// <summary>Lets continue be chosen again after a continue that ended back on the title screen.</summary>
     internal void ResetContinue() => continueClicked = false;
 
@@ -86,7 +99,7 @@ public class Titlescreen : UIRoot
         if (newGameClicked) return;
         if (SaveManager.Instance?.CachedSave != null)
         {
-            confirmationPopup.SetActive(true);
+            question.Open();
             return;
         }
         newGameClicked = true;
@@ -104,6 +117,6 @@ public class Titlescreen : UIRoot
     {
         newGameClicked = false;
         if (OnCancel != null) OnCancel.Invoke();
-        else confirmationPopup.SetActive(false);
+        else question.Close();
     }
 }
