@@ -105,12 +105,12 @@ public class TitleConnectionTests
         stage.StepToTitle();
         var title = TitleStage.Title;
         Assert.Equal(localCopy, title.continueButton.SceneObject.ActiveSelf);
-        Assert.All([title.newButton, title.continueButton], b => Assert.False(b.Interactable));
 
         stage.Click(title.newButton);
         if (localCopy) stage.Click(title.continueButton);
         Assert.Equal((false, false), (Popup.SceneObject.ActiveSelf, TitleStage.Loader.IsOpen));
         Assert.Equal(["load"], stage.Remote.Calls);
+        Assert.All([title.newButton, title.continueButton], b => Assert.False(b.Interactable));
 
         stage.Host.StepUntil(() => title.newButton.Interactable, 500, "lookup ended");
         Assert.Equal(remoteGame, title.continueButton.SceneObject.ActiveSelf);
