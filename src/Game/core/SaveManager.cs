@@ -58,22 +58,11 @@ public class SaveManager : Component
         createSave = () => new T();
     }
 
-    /// <summary>Raised by the create and save routines as they begin.</summary>
-    internal void DispatchOnSaveStart() => Dispatch(OnSaveStart);
+    /// <summary>Raised by the create and save routines as they begin; a listener that fails stops neither the others nor the save.</summary>
+    internal void DispatchOnSaveStart() => Listeners.Raise(OnSaveStart, this);
 
     /// <summary>Raised by the create and save routines once they have their result.</summary>
-    internal void DispatchOnSaveEnd() => Dispatch(OnSaveEnd);
-
-    // A listener that fails must neither stop the others nor the save that raised the event.
-    void Dispatch(Action? listeners)
-    {
-        if (listeners == null) return;
-        foreach (var listener in listeners.GetInvocationList())
-        {
-            try { ((Action)listener)(); }
-            catch (Exception e) { Log.Exception(e, this); }
-        }
-    }
+    internal void DispatchOnSaveEnd() => Listeners.Raise(OnSaveEnd, this);
 
     /// <summary>Keeps the settings for the next games and, when a save is cached, for it (written with its next save).</summary>
     public void SetSettings(SavedSettings inSettings)
@@ -219,7 +208,7 @@ public class SaveManager : Component
             Log.Info("[SaveManager] Successfully loaded save with id: " + CachedSave.Id.ToString("D"), this);
         else
             Log.Info("[SaveManager] Load success, but there are no saves.", this);
-        Dispatch(OnLoadEnd);
+        Listeners.Raise(OnLoadEnd, this);
     }
 
     public IEnumerator CompleteGame(Ref<bool> success)

@@ -36,7 +36,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     void Press()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        UIEvents.Raise(onClick, this);
+        Listeners.Raise(onClick, this);
     }
 
     public void SimulateClick() => UIEvents.SendClick(SceneObject);

@@ -26,7 +26,7 @@ public partial class InputField
 
         if (down.Contains(Key.Enter))
         {
-            UIEvents.Raise(onSubmit, text, this);
+            Listeners.Raise(onSubmit, text, this);
             DeactivateInputField();
         }
         else if (down.Contains(Key.Escape))
@@ -91,6 +91,6 @@ public partial class InputField
         caret = anchor = Math.Clamp(newCaret, 0, Length);
         MarkEdited();
         SyncDisplay();
-        if (changed) UIEvents.Raise(onValueChanged, text, this);
+        if (changed) Listeners.Raise(onValueChanged, text, this);
     }
 }

@@ -138,7 +138,7 @@ public partial class InputField : Selectable, IUIOverlay, IBeginDragHandler, IDr
         caret = Math.Clamp(caret, 0, len);
         anchor = Math.Clamp(anchor, 0, len);
         SyncDisplay();
-        if (changed && notify) UIEvents.Raise(onValueChanged, text, this);
+        if (changed && notify) Listeners.Raise(onValueChanged, text, this);
     }
 
     static string[] Elements(string s) => ParsedText.SplitElements(s, out _);
@@ -177,7 +177,7 @@ public partial class InputField : Selectable, IUIOverlay, IBeginDragHandler, IDr
     {
         base.OnDeselect(e);
         anchor = caret;
-        UIEvents.Raise(onEndEdit, text, this);
+        Listeners.Raise(onEndEdit, text, this);
     }
 
     public override void OnPointerDown(PointerEventData e)

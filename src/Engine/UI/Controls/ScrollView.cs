@@ -131,7 +131,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         var now = NormalizedPosition;
         if (MathF.Abs(now.X - lastReported.X) <= Epsilon && MathF.Abs(now.Y - lastReported.Y) <= Epsilon) return;
         lastReported = now;
-        UIEvents.Raise(onValueChanged, now, this);
+        Listeners.Raise(onValueChanged, now, this);
     }
 
     public void OnScroll(PointerEventData e)

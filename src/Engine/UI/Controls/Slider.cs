@@ -84,7 +84,7 @@ public class Slider : Selectable, IBeginDragHandler, IDragHandler
         UpdateVisuals(v);
         if (v == value) return;
         value = v;
-        if (notify) UIEvents.Raise(onValueChanged, v, this);
+        if (notify) Listeners.Raise(onValueChanged, v, this);
     }
 
     protected override void Awake()

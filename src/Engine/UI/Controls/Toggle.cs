@@ -61,7 +61,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         }
         isOn = value;
         RefreshCheckmark();
-        if (notify) UIEvents.Raise(onValueChanged, value, this);
+        if (notify) Listeners.Raise(onValueChanged, value, this);
     }
 
     void RefreshCheckmark()

@@ -65,24 +65,4 @@ public static class UIEvents
         PointerPress = target,
         EligibleForClick = true,
     };
-
-    internal static void Raise(Action? handlers, object? context)
-    {
-        if (handlers == null) return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try { ((Action)h)(); }
-            catch (Exception e) { Log.Exception(e, context); }
-        }
-    }
-
-    internal static void Raise<T>(Action<T>? handlers, T value, object? context)
-    {
-        if (handlers == null) return;
-        foreach (var h in handlers.GetInvocationList())
-        {
-            try { ((Action<T>)h)(value); }
-            catch (Exception e) { Log.Exception(e, context); }
-        }
-    }
 }

@@ -33,14 +33,8 @@ public sealed class LanguageManager : Component
             return;
         }
         currentLanguage = language;
-        var listeners = OnLanguageChanged;
-        if (listeners == null) return;
         // A screen's refresh handler that fails on one translation must not leave every later text in the old language.
-        foreach (var listener in listeners.GetInvocationList())
-        {
-            try { ((Action<LocalizationLanguage>)listener)(language); }
-            catch (Exception e) { Log.Exception(e, this); }
-        }
+        Listeners.Raise(OnLanguageChanged, language, this);
     }
 
     protected override void Awake()
