@@ -24,7 +24,7 @@ public class WholeGameStartupTests
             Assert.Equal(new[] { CoreScene.NAME, FrontendScene.NAME }, SceneManager.LoadedScenes.Select(s => s.Name));
             Assert.Equal(CoreScene.NAME, SceneManager.ActiveScene!.Name);
             Assert.Equal(typeof(Session), SaveManager.Instance!.SaveType);
-            Assert.False(UIDirectory.Instance!.Get<LoginMobile>("LoginMobile")!.IsOpen);
+            Assert.False(UIDirectory.Instance!.Get<LoginMobile>(Constants.UI_LOGIN_MOBILE)!.IsOpen);
             Assert.Equal("anon", WebManager.Instance!.UserID);
             Assert.NotNull(AudioManager.Instance);
 
@@ -67,8 +67,8 @@ public class WholeGameStartupTests
     {
         using var host = new HeadlessHost(new Engine.Hosting.HostOptions { Language = "es" });
         host.Boot(GameSetup.Register());
-        host.StepUntil(() => Vantora.UIDirectory.Instance?.Exists("Titlescreen") == true
-            && Vantora.UIDirectory.Instance.Get("Titlescreen").IsOpen, 300, "title screen open");
+        host.StepUntil(() => Vantora.UIDirectory.Instance?.Exists(Constants.UI_TITLESCREEN) == true
+            && Vantora.UIDirectory.Instance.Get(Constants.UI_TITLESCREEN).IsOpen, 300, "title screen open");
         host.Step();
         Assert.Contains("Tu voto cuenta", host.NullRenderer.LastFrameTexts);
         Assert.DoesNotContain(host.NullRenderer.LastFrameTexts, t => t.StartsWith('<'));

@@ -28,6 +28,21 @@ public static class Constants
     public const string UI_BALLOT = "Ballot";
     public const string UI_PHONE_SCREEN = "PhoneScreen";
 
+    // The other screens' ids, kept in this one table so builders, directors and tests never repeat a literal.
+    public const string UI_LOGIN_MOBILE = "LoginMobile";
+    public const string UI_SPLASH = "Splash";
+    public const string UI_CREDITS = "Credits";
+    public const string UI_TITLESCREEN = "Titlescreen";
+    public const string UI_LOADER = "Loader";
+    public const string UI_DISCONNECTED_LOAD = "DisconnectedLoad";
+    public const string UI_DISCONNECTED_NEW = "DisconnectedNew";
+    public const string UI_DISCONNECTED_UPLOAD = "DisconnectedUpload";
+    public const string UI_DISCONNECTED_VO = "DisconnectedVO";
+    public const string UI_GLOSSARY = "GlossaryContainer";
+    public const string UI_VOTING = "Voting";
+    public const string UI_ELECTION_SPEECH = "ElectionSpeech";
+    public const string UI_ELECTION_RESULTS = "ElectionResults";
+
     /// <summary>Also the key of the loading message shown on the way to the town hall.</summary>
     public const string SCENE_TOWNHALL = "Townhall";
     public const string SCENE_ROOM = "Room";

@@ -50,11 +50,8 @@ public sealed class CoreScene : SceneDefinition
         canvasObject.RectTransform!.Stretch();
         canvasObject.AddComponent<Canvas>().SortOrder = 100;
 
-        var loginObject = new SceneObject("LoginMobile", canvasObject, isRect: true);
-        loginObject.RectTransform!.Stretch();
-        loginObject.AddComponent<LoginMobile>().id = "LoginMobile";
-
-        CoreScreens.AddLoader();
-        CoreScreens.AddConnectionDialogs();
+        LoginBuilder.Build(canvasObject);
+        LoaderBuilder.Build();
+        ConnectionDialogsBuilder.Build();
     }
 }

@@ -13,16 +13,13 @@ namespace MRB;
 /// The title scene: the title music, the splash, the title screen with its overwrite question, the credits, the
 /// title flow and the scene's director. The screens lie on one canvas in drawing order: title, credits, splash.
 /// </summary>
-public sealed partial class FrontendScene : SceneDefinition
+public sealed class FrontendScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_FRONTEND;
     public const string PATH = "Scenes/Frontend";
 
     public override string Name => NAME;
     public override string Path => PATH;
-
-    static readonly Vector2 Center = new(0.5f, 0.5f);
-    static readonly Vector2 Top = new(0.5f, 0f);
 
     public override void Build(Scene scene)
     {
@@ -37,9 +34,9 @@ public sealed partial class FrontendScene : SceneDefinition
         canvasObject.RectTransform!.Stretch();
         canvasObject.AddComponent<Canvas>();
 
-        var (titlescreen, popup) = BuildTitlescreen(canvasObject, click);
-        BuildCredits(canvasObject, click);
-        var splash = BuildSplash(canvasObject);
+        var (titlescreen, popup) = TitlescreenBuilder.Build(canvasObject, click);
+        CreditsBuilder.Build(canvasObject, click);
+        var splash = SplashBuilder.Build(canvasObject);
 
         var frontend = new SceneObject("Frontend").AddComponent<Frontend>();
 
@@ -51,21 +48,5 @@ public sealed partial class FrontendScene : SceneDefinition
         director.splash = splash;
         director.confirmationPopup = popup;
         directorObject.SetActive(true);
-    }
-
-    /// <summary>A text of <paramref name="key"/> in a box of its own, placed like a widget.</summary>
-    static Text AddText(SceneObject parent, string name, LocalizationKey key, Vector2 anchor, Vector2 size, Vector2 position,
-        float fontSize, FontStyle style = FontStyle.Regular)
-    {
-        var box = new SceneObject(name, parent, isRect: true);
-        box.RectTransform!.Place(anchor, size, position);
-        return Widgets.AddLabel(box, "Text", key, fontSize, style).GetComponent<Text>()!;
-    }
-
-    static TitleEmblem AddEmblem(SceneObject parent, Vector2 anchor, float side, Vector2 position)
-    {
-        var emblem = new SceneObject("Emblem", parent, isRect: true);
-        emblem.RectTransform!.Place(anchor, new Vector2(side, side), position);
-        return emblem.AddComponent<TitleEmblem>();
     }
 }

@@ -25,7 +25,7 @@ public static class GameSceneParts
         var popup = Widgets.AddConfirmation(canvasObject, "QuitPopup", new LocalizationKey("UI/Settings/ExitConfirm/LoggedIn"),
             new LocalizationKey("UI/Confirm/Yes"), new LocalizationKey("UI/Confirm/No"), click);
         var button = Widgets.AddButton(canvasObject, "QuitToTitleButton", new LocalizationKey("UI/Settings/ExitToTitle"),
-            new Vector2(1, 0), new Vector2(260, Widgets.BUTTON_HEIGHT), new Vector2(-24, 24), false, out _, click);
+            new Vector2(1, 0), new Vector2(260, Widgets.BUTTON_HEIGHT), new Vector2(-24, 24), ButtonStyle.Secondary, click);
         // The popup lies over the button, so the question covers it while it is asked.
         popup.SceneObject.SetAsLastSibling();
         button.SceneObject.SetActive(false);

@@ -16,7 +16,7 @@ public class TitleScreensTests
     {
         var root = new SceneObject("Splash", WidgetStage.AddCanvas(), isRect: true);
         var splash = root.AddComponent<SplashSequence>();
-        splash.id = "Splash";
+        splash.id = Constants.UI_SPLASH;
         splash.mainGroup = root.AddComponent<CanvasGroup>();
         splash.groups = Enumerable.Range(0, groups).Select(i =>
         {
@@ -88,7 +88,7 @@ public class TitleScreensTests
         Assert.Equal(1f, splash.mainGroup.Alpha);
     }
 
-    static Loader BuildLoader() => CoreScreens.AddLoader();
+    static Loader BuildLoader() => LoaderBuilder.Build();
 
     [Theory]
     [InlineData(0f, "0%")]
@@ -169,7 +169,7 @@ public class TitleScreensTests
         using var stage = new TitleStage();
         stage.StepToTitle();
         stage.Click(TitleStage.Title.creditsButton);
-        var credits = TitleStage.Screen<Credits>("Credits");
+        var credits = TitleStage.Screen<Credits>(Constants.UI_CREDITS);
         Assert.True(credits.IsOpen);
 
         Assert.Equal(
@@ -192,7 +192,7 @@ public class TitleScreensTests
         using var stage = new TitleStage(credits: null);
         stage.StepToTitle();
         stage.Click(TitleStage.Title.creditsButton);
-        var credits = TitleStage.Screen<Credits>("Credits");
+        var credits = TitleStage.Screen<Credits>(Constants.UI_CREDITS);
         Assert.True(credits.IsOpen);
         Assert.Equal(["CompanyLogos", "FooterSpacer"], CreditRows(credits));
         Assert.Single(Log.Recent, e => e.Level == LogLevel.Warning && e.Text.StartsWith("[ContentLoader] No credits at ", StringComparison.Ordinal));

@@ -1,3 +1,4 @@
+using MRB;
 using Halvorne.Content;
 using Engine;
 using Engine.Analytics;
@@ -41,7 +42,7 @@ public class StartupTests
         protected override void HandleInitialize()
         {
             var coreReady = SceneManager.IsLoaded(CORE) && SaveManager.Instance != null && WebManager.Instance != null
-                && UIDirectory.Instance!.Exists("LoginMobile");
+                && UIDirectory.Instance!.Exists(Constants.UI_LOGIN_MOBILE);
             timeline.Add(coreReady ? "hook (core ready)" : "hook (core missing)");
             base.HandleInitialize();
         }
@@ -89,7 +90,7 @@ public class StartupTests
                 new SceneObject("Analytics").AddComponent<Analytics>();
                 new SceneObject("SaveManager").AddComponent<SaveManager>();
                 new SceneObject("WebManager").AddComponent<WebManager>();
-                if (withLogin) TestHost.AddScreen<TLogin>("LoginMobile");
+                if (withLogin) TestHost.AddScreen<TLogin>(Constants.UI_LOGIN_MOBILE);
             }, CORE),
             new TestScene("G1", _ => new SceneObject("G1")),
             new TestScene("G2", _ => new SceneObject("G2")),
@@ -140,7 +141,7 @@ public class StartupTests
         var gameScenes = new[] { "G1", "G2", "G3" }.Take(sceneCount).ToArray();
         using var host = Boot(Scenes<LoginMobile>(gameScenes));
         host.Step(2);
-        var login = UIDirectory.Instance!.Get("LoginMobile");
+        var login = UIDirectory.Instance!.Get(Constants.UI_LOGIN_MOBILE);
         var opened = 0;
         login.OnOpen += () => opened++;
         host.Step(3 + sceneCount);

@@ -15,8 +15,8 @@ namespace Game.Tests.Core;
 /// </summary>
 public class TitleConnectionTests
 {
-    static DisconnectedLoadUI LoadDialog => TitleStage.Screen<DisconnectedLoadUI>("DisconnectedLoad");
-    static DisconnectedNewUI NewDialog => TitleStage.Screen<DisconnectedNewUI>("DisconnectedNew");
+    static DisconnectedLoadUI LoadDialog => TitleStage.Screen<DisconnectedLoadUI>(Constants.UI_DISCONNECTED_LOAD);
+    static DisconnectedNewUI NewDialog => TitleStage.Screen<DisconnectedNewUI>(Constants.UI_DISCONNECTED_NEW);
     static UniversalConfirmation Popup => TitleStage.Title.confirmationPopup.GetComponent<UniversalConfirmation>()!;
 
     static string Shown(DisconnectedDialog dialog) =>

@@ -152,7 +152,7 @@ public class TitleFlowTests
 
         stage.Click(TitleStage.Title.creditsButton);
         stage.Click(TitleStage.Title.newButton);
-        Assert.False(TitleStage.Screen<Credits>("Credits").IsOpen);
+        Assert.False(TitleStage.Screen<Credits>(Constants.UI_CREDITS).IsOpen);
         stage.StepToScene(Constants.SCENE_ELECTION);
         Assert.Single(Log.Recent, e => e.Text == "[SaveManager] Starting new game...");
         Assert.NotEqual(old.Id, TitleStage.Session!.Id);

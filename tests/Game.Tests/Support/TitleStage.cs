@@ -70,14 +70,14 @@ sealed class TitleStage : IDisposable
 
     public static T Screen<T>(string id) where T : UIRoot => UI.Get<T>(id) ?? throw new InvalidOperationException("No " + typeof(T).Name + " '" + id + "'.");
 
-    public static Titlescreen Title => Screen<Titlescreen>("Titlescreen");
-    public static Loader Loader => Screen<Loader>("Loader");
+    public static Titlescreen Title => Screen<Titlescreen>(Constants.UI_TITLESCREEN);
+    public static Loader Loader => Screen<Loader>(Constants.UI_LOADER);
     public static Session? Session => GameManager.Session;
 
     /// <summary>Steps through the splash until the title screen is open and one more frame has been laid out.</summary>
     public int StepToTitle()
     {
-        var frames = Host.StepUntil(() => UI.Exists("Titlescreen") && Title.IsOpen, 600, "title screen open");
+        var frames = Host.StepUntil(() => UI.Exists(Constants.UI_TITLESCREEN) && Title.IsOpen, 600, "title screen open");
         Host.Step();
         return frames + 1;
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Objects;
 using Halvorne.Content;
+using MRB;
 using Vantora.UI;
 
 namespace Vantora;
@@ -18,13 +19,6 @@ namespace Vantora;
 /// </summary>
 public class Frontend : Component
 {
-    const string SPLASH_ID = "Splash";
-    const string CREDITS_ID = "Credits";
-    const string TITLE_SCREEN_ID = "Titlescreen";
-    const string LOADER_ID = "Loader";
-    const string DISCONNECTED_LOAD_ID = "DisconnectedLoad";
-    const string DISCONNECTED_NEW_ID = "DisconnectedNew";
-
     public event Action? OnNewGame;
     public event Action? OnContinueGame;
 
@@ -52,9 +46,9 @@ public class Frontend : Component
 
     IEnumerator Start_CR(UIDirectory directory)
     {
-        var splash = directory.Get<SplashSequence>(SPLASH_ID)!;
-        credits = directory.Get<Credits>(CREDITS_ID);
-        titlescreen = directory.Get<Titlescreen>(TITLE_SCREEN_ID)!;
+        var splash = directory.Get<SplashSequence>(Constants.UI_SPLASH)!;
+        credits = directory.Get<Credits>(Constants.UI_CREDITS);
+        titlescreen = directory.Get<Titlescreen>(Constants.UI_TITLESCREEN)!;
 
         titlescreen.OnCredits += HandleCredits;
         titlescreen.OnContinueGame += HandleContinueGame;
@@ -84,7 +78,7 @@ public class Frontend : Component
 
     Loader OpenLoader(string plainMessage)
     {
-        var loader = UIDirectory.Instance!.Get<Loader>(LOADER_ID)!;
+        var loader = UIDirectory.Instance!.Get<Loader>(Constants.UI_LOADER)!;
         loader.Open();
         if (LanguageManager.Instance != null) loader.SetProgress(genericLoading, 0);
         else loader.SetProgress(plainMessage, 0);
@@ -112,7 +106,7 @@ public class Frontend : Component
         }
         else
         {
-            var dialog = UIDirectory.Instance!.Get<DisconnectedLoadUI>(DISCONNECTED_LOAD_ID)!;
+            var dialog = UIDirectory.Instance!.Get<DisconnectedLoadUI>(Constants.UI_DISCONNECTED_LOAD)!;
             Action? reconnected = null, logout = null, local = null;
             void RemoveAll()
             {
@@ -159,7 +153,7 @@ public class Frontend : Component
         }
         else
         {
-            var dialog = UIDirectory.Instance!.Get<DisconnectedNewUI>(DISCONNECTED_NEW_ID)!;
+            var dialog = UIDirectory.Instance!.Get<DisconnectedNewUI>(Constants.UI_DISCONNECTED_NEW)!;
             Action? retry = null;
             retry = () =>
             {

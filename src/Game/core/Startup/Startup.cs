@@ -3,6 +3,7 @@ using Engine;
 using Engine.Objects;
 using Engine.Routines;
 using Engine.Scenes;
+using MRB;
 
 namespace Vantora;
 
@@ -18,7 +19,6 @@ namespace Vantora;
 /// </summary>
 public class Startup : Component
 {
-    const string LOGIN_SCREEN_ID = "LoginMobile";
 
     internal string coreScene = string.Empty;
     internal string[] gameScenes = Array.Empty<string>();
@@ -53,7 +53,7 @@ public class Startup : Component
 
         if (UIDirectory.Instance != null)
         {
-            var login = UIDirectory.Instance.Get(LOGIN_SCREEN_ID);
+            var login = UIDirectory.Instance.Get(Constants.UI_LOGIN_MOBILE);
             login.Open();
             while (login.IsOpen)
                 yield return WaitForEndOfFrame.Instance;

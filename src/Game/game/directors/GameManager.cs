@@ -21,7 +21,6 @@ namespace MRB;
 public partial class GameManager : Component, IGameFlow
 {
     const string Tag = "[GameManager] ";
-    const string LOADER_ID = "Loader";
 
     static readonly SingleInstance<GameManager> instanceSlot = new();
 
@@ -61,10 +60,10 @@ public partial class GameManager : Component, IGameFlow
 
     protected override void Start()
     {
-        if (UIDirectory.Instance is { } directory && directory.Exists(LOADER_ID))
-            loaderUI = directory.Get<Loader>(LOADER_ID);
+        if (UIDirectory.Instance is { } directory && directory.Exists(Constants.UI_LOADER))
+            loaderUI = directory.Get<Loader>(Constants.UI_LOADER);
         if (loaderUI == null)
-            Log.Error(Tag + "No loading screen \"" + LOADER_ID + "\"; scenes switch without one.", SceneObject);
+            Log.Error(Tag + "No loading screen \"" + Constants.UI_LOADER + "\"; scenes switch without one.", SceneObject);
     }
 
     protected override void OnDestroy()

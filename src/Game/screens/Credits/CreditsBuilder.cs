@@ -10,24 +10,27 @@ using Vantora.UI;
 
 namespace MRB;
 
-public sealed partial class FrontendScene
+/// <summary>Builds the credits panel of the title scene.</summary>
+public static class CreditsBuilder
 {
     const float CREDITS_ROW_WIDTH = 624;
 
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+    static readonly Vector2 Top = new(0.5f, 0f);
     static readonly Color Scrim = Color.FromHex("#2B2B2B").WithAlpha(0.45f);
 
     /// <summary>
     /// The credits over a dimmed title screen: a panel with the heading, a scrolling list of rows (a person's title
     /// beside the name, an organization's name alone, then the emblem and a spacer) and the close button.
     /// </summary>
-    static void BuildCredits(SceneObject canvas, AudioClip? click)
+    public static Credits Build(SceneObject canvas, AudioClip? click)
     {
-        var root = new SceneObject("Credits", canvas, isRect: true);
+        var root = new SceneObject(Constants.UI_CREDITS, canvas, isRect: true);
         root.RectTransform!.Stretch();
         root.AddComponent<Image>().Color = Scrim;
 
         var panel = Widgets.AddPanel(root, "Panel", Center, new Vector2(720, 624), Vector2.Zero).SceneObject;
-        AddText(panel, "Heading", new LocalizationKey("Core/Credits/Heading"), Top, new Vector2(672, 48), new Vector2(0, 24), 32, FontStyle.Bold);
+        Widgets.AddTextBox(panel, "Heading", new LocalizationKey("Core/Credits/Heading"), Top, new Vector2(672, 48), new Vector2(0, 24), 32, FontStyle.Bold);
 
         var view = new SceneObject("List", panel, isRect: true);
         view.RectTransform!.Stretch(24, 88, 24, 24 + Widgets.BUTTON_HEIGHT + 24);
@@ -44,14 +47,14 @@ public sealed partial class FrontendScene
         scroll.Content = content.RectTransform;
 
         var logos = Row(content, "CompanyLogos", 112);
-        AddEmblem(logos, new Vector2(0.5f, 1f), 80, new Vector2(0, -8));
+        TitlescreenBuilder.AddEmblem(logos, new Vector2(0.5f, 1f), 80, new Vector2(0, -8));
         var spacer = Row(content, "FooterSpacer", 16);
 
         var close = Widgets.AddButton(panel, "CloseButton", new LocalizationKey("Core/Credits/Close"), new Vector2(0.5f, 1f),
-            new Vector2(220, Widgets.BUTTON_HEIGHT), new Vector2(0, -24), false, out _, click);
+            new Vector2(220, Widgets.BUTTON_HEIGHT), new Vector2(0, -24), ButtonStyle.Secondary, click);
 
         var credits = root.AddComponent<Credits>();
-        credits.id = "Credits";
+        credits.id = Constants.UI_CREDITS;
         credits.closeButton = close;
         credits.rows = content;
         credits.personTemplate = new ObjectTemplate("CreditPerson", PersonRow);
@@ -60,6 +63,7 @@ public sealed partial class FrontendScene
         credits.footerSpacer = spacer;
         var assets = EngineHost.Current?.Options.AssetsRoot;
         credits.creditList = assets != null ? ContentLoader.LoadCredits(assets) : null;
+        return credits;
     }
 
     static SceneObject Row(SceneObject parent, string name, float height)

@@ -9,79 +9,28 @@ using Vantora.UI;
 
 namespace MRB;
 
-/// <summary>The core scene's screens that every scene shares: the loading screen and the connection-failure dialogs, each on a canvas of its own above the game's.</summary>
-public static class CoreScreens
+/// <summary>Builds the connection-failure dialogs of the core scene, on a canvas of their own above the loading screen.</summary>
+public static class ConnectionDialogsBuilder
 {
-    public const int LOADER_SORT_ORDER = 200;
     public const int DIALOG_SORT_ORDER = 300;
 
     static readonly Vector2 Center = new(0.5f, 0.5f);
-    static readonly Color Background = Color.FromHex("#F4F1EA");
-    static readonly Color Track = Color.FromHex("#D9D3C7");
     static readonly Color Scrim = Color.FromHex("#2B2B2B").WithAlpha(0.45f);
 
-    /// <summary>The loading screen: an opaque page with the emblem, the message, the bar and the percentage under it.</summary>
-    public static Loader AddLoader()
-    {
-        var canvas = Canvas("LoaderCanvas", LOADER_SORT_ORDER);
-        var root = new SceneObject("Loader", canvas, isRect: true);
-        root.RectTransform!.Stretch();
-        root.AddComponent<Image>().Color = Background;
-        var group = root.AddComponent<CanvasGroup>();
-
-        var emblem = new SceneObject("Emblem", root, isRect: true);
-        emblem.RectTransform!.Place(Center, new Vector2(112, 112), new Vector2(0, -128));
-        emblem.AddComponent<TitleEmblem>();
-
-        var messageBox = new SceneObject("Message", root, isRect: true);
-        messageBox.RectTransform!.Place(Center, new Vector2(900, 48), new Vector2(0, -24));
-        var message = Widgets.AddLabel(messageBox, "Text", new LocalizationKey("Core/Loading/Loading"), 32, FontStyle.Bold);
-
-        var track = new SceneObject("Bar", root, isRect: true);
-        track.RectTransform!.Place(Center, new Vector2(480, 16), new Vector2(0, 32));
-        var trackImage = track.AddComponent<Image>();
-        trackImage.Color = Track;
-        trackImage.CornerRadius = 8;
-        var fill = new SceneObject("Fill", track, isRect: true);
-        fill.RectTransform!.Stretch();
-        var bar = fill.AddComponent<Image>();
-        bar.Color = Widgets.PrimaryColor;
-        bar.CornerRadius = 8;
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0;
-
-        var percentBox = new SceneObject("Percent", root, isRect: true);
-        percentBox.RectTransform!.Place(Center, new Vector2(200, 32), new Vector2(0, 72));
-        var percent = percentBox.AddComponent<Text>();
-        percent.FontSize = 20;
-        percent.Alignment = TextAlignment.Center;
-        percent.Color = Widgets.MutedColor;
-        percent.RaycastTarget = false;
-
-        var loader = root.AddComponent<Loader>();
-        loader.id = "Loader";
-        loader.group = group;
-        loader.message = message;
-        loader.progressBar = bar;
-        loader.progressPercent = percent;
-        return loader;
-    }
-
     /// <summary>The dialogs for a failed load ("DisconnectedLoad") and a failed new game ("DisconnectedNew").</summary>
-    public static void AddConnectionDialogs()
+    public static void Build()
     {
         var click = Sounds.Load(Sounds.BUTTON_CLICK);
-        var canvas = Canvas("DialogCanvas", DIALOG_SORT_ORDER);
+        var canvas = Widgets.AddRootCanvas("DialogCanvas", DIALOG_SORT_ORDER);
 
-        var load = Dialog<DisconnectedLoadUI>(canvas, "DisconnectedLoad", "Core/Disconnected/Load", click);
+        var load = Dialog<DisconnectedLoadUI>(canvas, Constants.UI_DISCONNECTED_LOAD, "Core/Disconnected/Load", click);
         var info = new SceneObject("SavedAt", load.panel, isRect: true);
         info.RectTransform!.Stretch(32, DIALOG_HEIGHT - INFO_BOTTOM - 40, 32, INFO_BOTTOM);
         var saved = Widgets.AddLabel(info, "Text", new LocalizationKey("Core/Disconnected/SavedAt"), 20);
         saved.GetComponent<Text>()!.Color = Widgets.MutedColor;
         load.dialog.timestampText = saved.GetComponent<Text>()!;
 
-        Dialog<DisconnectedNewUI>(canvas, "DisconnectedNew", "Core/Disconnected/New", click);
+        Dialog<DisconnectedNewUI>(canvas, Constants.UI_DISCONNECTED_NEW, "Core/Disconnected/New", click);
     }
 
     const float DIALOG_HEIGHT = 380;
@@ -124,20 +73,12 @@ public static class CoreScreens
         var step = size.X + 16;
         var edge = withLocal ? step : step / 2;
         dialog.logoutButton = Widgets.AddButton(panel, "LogoutButton", new LocalizationKey("Core/Disconnected/Logout"), bottom, size,
-            new Vector2(-edge, -BUTTONS_BOTTOM), false, out _, click);
+            new Vector2(-edge, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click);
         dialog.retryButton = Widgets.AddButton(panel, "RetryButton", new LocalizationKey("Core/Disconnected/Retry"), bottom, size,
-            new Vector2(edge, -BUTTONS_BOTTOM), true, out _, click);
+            new Vector2(edge, -BUTTONS_BOTTOM), ButtonStyle.Primary, click);
         if (dialog is DisconnectedLoadUI load)
             load.localSaveButton = Widgets.AddButton(panel, "LocalSaveButton", new LocalizationKey("Core/Disconnected/ContinueLocal"), bottom, size,
-                new Vector2(0, -BUTTONS_BOTTOM), false, out _, click);
+                new Vector2(0, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click);
         return (dialog, panel);
-    }
-
-    static SceneObject Canvas(string name, int sortOrder)
-    {
-        var canvasObject = new SceneObject(name, isRect: true);
-        canvasObject.RectTransform!.Stretch();
-        canvasObject.AddComponent<Canvas>().SortOrder = sortOrder;
-        return canvasObject;
     }
 }

@@ -8,12 +8,16 @@ using Vantora.UI;
 
 namespace MRB;
 
-public sealed partial class FrontendScene
+/// <summary>Builds the splash of the title scene.</summary>
+public static class SplashBuilder
 {
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+    static readonly Vector2 Top = new(0.5f, 0f);
+
     /// <summary>The splash: a backdrop over everything and one logo group, the game's title card (emblem and name).</summary>
-    static SplashSequence BuildSplash(SceneObject canvas)
+    public static SplashSequence Build(SceneObject canvas)
     {
-        var root = new SceneObject("Splash", canvas, isRect: true);
+        var root = new SceneObject(Constants.UI_SPLASH, canvas, isRect: true);
         root.RectTransform!.Stretch();
         root.AddComponent<Image>().Color = Color.FromHex("#F4F1EA");
         var mainGroup = root.AddComponent<CanvasGroup>();
@@ -21,12 +25,12 @@ public sealed partial class FrontendScene
         var card = new SceneObject("TitleCard", root, isRect: true);
         card.RectTransform!.Place(Center, new Vector2(1000, 360), Vector2.Zero);
         var cardGroup = card.AddComponent<CanvasGroup>();
-        AddEmblem(card, Top, 224, Vector2.Zero);
-        AddText(card, "Wordmark", new LocalizationKey("Core/Title/Heading"), Top, new Vector2(1000, 72), new Vector2(0, 260), 48, FontStyle.Bold);
+        TitlescreenBuilder.AddEmblem(card, Top, 224, Vector2.Zero);
+        Widgets.AddTextBox(card, "Wordmark", new LocalizationKey("Core/Title/Heading"), Top, new Vector2(1000, 72), new Vector2(0, 260), 48, FontStyle.Bold);
         card.SetActive(false);
 
         var splash = root.AddComponent<SplashSequence>();
-        splash.id = "Splash";
+        splash.id = Constants.UI_SPLASH;
         splash.mainGroup = mainGroup;
         splash.groups = [cardGroup];
         return splash;

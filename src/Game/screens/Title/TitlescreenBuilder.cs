@@ -9,26 +9,29 @@ using Vantora.UI;
 
 namespace MRB;
 
-public sealed partial class FrontendScene
+/// <summary>Builds the title screen and the emblem the title, splash, credits and loader share.</summary>
+public static class TitlescreenBuilder
 {
     const float TITLE_BUTTON_WIDTH = 320;
     const float TITLE_BUTTON_GAP = 16;
+
+    static readonly Vector2 Top = new(0.5f, 0f);
 
     /// <summary>
     /// The title screen: the emblem and the game's name, then continue, new game and credits in a column (continue
     /// hidden leaves no gap), and the overwrite question over it all. Its own canvas is the switch that stops its
     /// clicks once a game starts.
     /// </summary>
-    static (Titlescreen, UniversalConfirmation) BuildTitlescreen(SceneObject canvas, AudioClip? click)
+    public static (Titlescreen, UniversalConfirmation) Build(SceneObject canvas, AudioClip? click)
     {
-        var root = new SceneObject("Titlescreen", canvas, isRect: true);
+        var root = new SceneObject(Constants.UI_TITLESCREEN, canvas, isRect: true);
         root.RectTransform!.Stretch();
         root.AddComponent<Canvas>();
         root.AddComponent<CanvasGroup>();
         var onTimeline = Widgets.AddFade(root, "TitlescreenOn", 0, 1);
 
         AddEmblem(root, Top, 168, new Vector2(0, 96));
-        AddText(root, "Heading", new LocalizationKey("Core/Title/Heading"), Top, new Vector2(1000, 64), new Vector2(0, 280), 48, FontStyle.Bold);
+        Widgets.AddTextBox(root, "Heading", new LocalizationKey("Core/Title/Heading"), Top, new Vector2(1000, 64), new Vector2(0, 280), 48, FontStyle.Bold);
 
         var column = new SceneObject("Buttons", root, isRect: true);
         column.RectTransform!.Place(Top, new Vector2(TITLE_BUTTON_WIDTH, 3 * Widgets.BUTTON_HEIGHT + 2 * TITLE_BUTTON_GAP), new Vector2(0, 384));
@@ -38,16 +41,16 @@ public sealed partial class FrontendScene
         layout.ChildForceExpandHeight = false;
 
         var size = new Vector2(TITLE_BUTTON_WIDTH, Widgets.BUTTON_HEIGHT);
-        var continueButton = Widgets.AddButton(column, "ContinueButton", new LocalizationKey("Core/Title/Continue"), Top, size, Vector2.Zero, true, out _, click);
+        var continueButton = Widgets.AddButton(column, "ContinueButton", new LocalizationKey("Core/Title/Continue"), Top, size, Vector2.Zero, ButtonStyle.Primary, click);
         continueButton.SceneObject.SetActive(false);
-        var newButton = Widgets.AddButton(column, "NewGameButton", new LocalizationKey("Core/Title/NewGame"), Top, size, Vector2.Zero, true, out _, click);
-        var creditsButton = Widgets.AddButton(column, "CreditsButton", new LocalizationKey("Core/Title/Credits"), Top, size, Vector2.Zero, false, out _, click);
+        var newButton = Widgets.AddButton(column, "NewGameButton", new LocalizationKey("Core/Title/NewGame"), Top, size, Vector2.Zero, ButtonStyle.Primary, click);
+        var creditsButton = Widgets.AddButton(column, "CreditsButton", new LocalizationKey("Core/Title/Credits"), Top, size, Vector2.Zero, ButtonStyle.Secondary, click);
 
         var popup = Widgets.AddConfirmation(root, "ConfirmationPopup", new LocalizationKey("Core/Title/NewGameConfirm"),
             new LocalizationKey("UI/Confirm/Yes"), new LocalizationKey("UI/Confirm/No"), click);
 
         var titlescreen = root.AddComponent<Titlescreen>();
-        titlescreen.id = "Titlescreen";
+        titlescreen.id = Constants.UI_TITLESCREEN;
         titlescreen.onTimeline = onTimeline;
         titlescreen.confirmationPopup = popup.SceneObject;
         titlescreen.newButton = newButton;
@@ -59,5 +62,13 @@ public sealed partial class FrontendScene
         sounds.onContinueSound = chime;
         sounds.onNewGameSound = chime;
         return (titlescreen, popup);
+    }
+
+    /// <summary>The game's emblem, a square of <paramref name="side"/> pixels.</summary>
+    public static TitleEmblem AddEmblem(SceneObject parent, Vector2 anchor, float side, Vector2 position)
+    {
+        var emblem = new SceneObject("Emblem", parent, isRect: true);
+        emblem.RectTransform!.Place(anchor, new Vector2(side, side), position);
+        return emblem.AddComponent<TitleEmblem>();
     }
 }

@@ -61,12 +61,13 @@ public static class Widgets
     }
 
     /// <summary>
-    /// A primary (blue, white text) or secondary (white, blue border and text) button with a 24 px label, and its
+    /// A <see cref="ButtonStyle.Primary"/> (blue, white text) or <see cref="ButtonStyle.Secondary"/> (white, blue border and text) button with a 24 px label, and its
     /// click sound when one is given.
     /// </summary>
     public static Button AddButton(SceneObject parent, string name, LocalizationKey key, Vector2 anchor, Vector2 size,
-        Vector2 position, bool primary, out LocalizedText label, AudioClip? clickSound = null)
+        Vector2 position, ButtonStyle style, AudioClip? clickSound = null)
     {
+        var primary = style == ButtonStyle.Primary;
         var buttonObject = new SceneObject(name, parent, isRect: true);
         buttonObject.RectTransform!.Place(anchor, new Vector2(size.X, MathF.Max(size.Y, 44)), position);
         // Ahead of the button, so the click sounds even when the click itself makes the button unpressable.
@@ -82,9 +83,30 @@ public static class Widgets
             image.BorderWidth = 2;
             image.BorderColor = PrimaryColor;
         }
-        label = AddLabel(buttonObject, "Text", key, 24, FontStyle.Bold);
+        var label = AddLabel(buttonObject, "Text", key, 24, FontStyle.Bold);
         label.GetComponent<Text>()!.Color = primary ? Color.White : PrimaryColor;
         return button;
+    }
+
+    /// <summary>The label that <see cref="AddButton"/> put on a button.</summary>
+    public static LocalizedText LabelOf(Button button) => button.SceneObject.GetComponentInChildren<LocalizedText>(includeInactive: true)!;
+
+    /// <summary>A text of <paramref name="key"/> in a box of its own, placed like a widget.</summary>
+    public static Text AddTextBox(SceneObject parent, string name, LocalizationKey key, Vector2 anchor, Vector2 size, Vector2 position,
+        float fontSize, FontStyle style = FontStyle.Regular)
+    {
+        var box = new SceneObject(name, parent, isRect: true);
+        box.RectTransform!.Place(anchor, size, position);
+        return AddLabel(box, "Text", key, fontSize, style).GetComponent<Text>()!;
+    }
+
+    /// <summary>A canvas of its own at the top of the scene, over the whole screen, drawn at <paramref name="sortOrder"/>.</summary>
+    public static SceneObject AddRootCanvas(string name, int sortOrder)
+    {
+        var canvasObject = new SceneObject(name, isRect: true);
+        canvasObject.RectTransform!.Stretch();
+        canvasObject.AddComponent<Canvas>().SortOrder = sortOrder;
+        return canvasObject;
     }
 
     /// <summary>A player on <paramref name="target"/> that fades its canvas group from one alpha to another, eased.</summary>
@@ -124,15 +146,15 @@ public static class Widgets
 
         var bottom = new Vector2(0.5f, 1f);
         var buttonSize = new Vector2(220, BUTTON_HEIGHT);
-        var cancelButton = AddButton(panel, "CancelButton", cancel, bottom, buttonSize, new Vector2(-130, -32), false, out var cancelText, clickSound);
-        var confirmButton = AddButton(panel, "ConfirmButton", confirm, bottom, buttonSize, new Vector2(130, -32), true, out var confirmText, clickSound);
+        var cancelButton = AddButton(panel, "CancelButton", cancel, bottom, buttonSize, new Vector2(-130, -32), ButtonStyle.Secondary, clickSound);
+        var confirmButton = AddButton(panel, "ConfirmButton", confirm, bottom, buttonSize, new Vector2(130, -32), ButtonStyle.Primary, clickSound);
 
         var popup = root.AddComponent<UniversalConfirmation>();
         popup.confirmButton = confirmButton;
         popup.cancelButton = cancelButton;
         popup.content = content;
-        popup.confirmText = confirmText;
-        popup.cancelText = cancelText;
+        popup.confirmText = LabelOf(confirmButton);
+        popup.cancelText = LabelOf(cancelButton);
         popup.toOnTimeline = AddFade(root, name + "On", 0, 1);
         popup.toOffTimeline = AddFade(root, name + "Off", 1, 0);
         return popup;
