@@ -59,7 +59,7 @@ public sealed class LocalizationTests
         {
             greeting = AddLabel(screen, "Greeting", "Test/Greeting");
             pronoun = AddLabel(screen, "Pronoun", "Test/Pronoun");
-        });
+        }, seams: seams);
         var changes = 0;
         Languages.OnLanguageChanged += _ => changes++;
         Assert.Equal("Hello", Shown(greeting));
@@ -85,7 +85,7 @@ public sealed class LocalizationTests
         {
             day = AddLabel(screen, "Day", "Test/Day");
             greeting = AddLabel(screen, "Greeting", "Test/Greeting");
-        });
+        }, seams: seams);
         // A screen formats its numbers into the refreshed text; they must survive every refresh.
         day.OnRefresh += () => day.GetComponent<Text>()!.Content = string.Format(Shown(day), 3);
         day.Refresh();
