@@ -2,8 +2,9 @@ using Engine.Storage;
 
 namespace Engine.Serialization;
 
-// The entry points: whole texts in and out, directly or through the stored preferences. A read logs its whole
-// error text as one error line and answers false; no exception from a text, however damaged, leaves Read.
+// The entry points: whole texts in and out, directly or through the stored preferences. A read logs its error
+// text, which is bounded, as one error line and answers false; no exception from a text, however damaged,
+// leaves Read.
 public sealed partial class Serializer
 {
     /// <summary>Reads <paramref name="text"/> into <paramref name="ioRecord"/>, creating it (or a registered subclass) when needed.</summary>
