@@ -25,12 +25,16 @@ public sealed partial class Serializer
     /// <summary>The most bytes a compressed text may inflate to; a larger one is refused unread.</summary>
     public const int MaxInflatedBytes = TextForms.MaxInflatedBytes;
 
+    /// <summary>A read logs at most this many warnings of its records; one line at its end counts the rest.</summary>
+    public const int MaxWarnings = 10;
+
     // One line can quote outside text (an exception's message); it is cut so that one line cannot fill the text.
     const int MaxErrorLineLength = 200;
 
     readonly StringBuilder errors = new();
     int errorCount;
     int unshownErrors;
+    int warningCount;
     readonly FrameWriter? writer;
 
     public bool IsReading { get; }
@@ -151,6 +155,20 @@ public sealed partial class Serializer
         else
             ReadEnumArray(key, ref field);
     }
+
+    /// <summary>
+    /// Logs a warning of the record being read or written, such as a value read back outside its range and
+    /// replaced. A read logs only its first <see cref="MaxWarnings"/>: a text made of nothing but bad values then
+    /// costs a few lines, where a line each would cost a stack trace each.
+    /// </summary>
+    public void Warn(string line)
+    {
+        if (++warningCount <= MaxWarnings)
+            Log.Warning(line);
+    }
+
+    /// <summary>The warnings <see cref="Warn"/> did not log.</summary>
+    internal int UnshownWarnings => Math.Max(0, warningCount - MaxWarnings);
 
     void AddError(string line)
     {

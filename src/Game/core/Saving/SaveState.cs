@@ -30,7 +30,7 @@ public class SaveState : ISerializedObject, ISerializedVersion
         ioSerializer.Serialize("timestamp", ref timestamp);
         // A stamp that is no time reads as never stamped, so such a copy never wins a comparison by its time.
         if (ioSerializer.IsReading)
-            timestamp = SavedRange.Check(nameof(SaveState), nameof(timestamp), timestamp, 0, MaxTimestamp, 0);
+            timestamp = SavedRange.Check(ioSerializer, nameof(SaveState), nameof(timestamp), timestamp, 0, MaxTimestamp, 0);
         ioSerializer.Serialize("score", ref Score);
         SavedSettings? settings = Settings;
         ioSerializer.Object("Settings", ref settings);

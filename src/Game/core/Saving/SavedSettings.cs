@@ -57,11 +57,11 @@ public class SavedSettings : ISerializedObject
         ioSerializer.Serialize("screenReaderEnabled", ref screenReaderEnabled);
         screenReaderEnabled = false;
         if (!ioSerializer.IsReading) return;
-        voiceVolume = CheckVolume(nameof(voiceVolume), voiceVolume);
-        soundEffectsVolume = CheckVolume(nameof(soundEffectsVolume), soundEffectsVolume);
-        bgmVolume = CheckVolume(nameof(bgmVolume), bgmVolume);
+        voiceVolume = CheckVolume(ioSerializer, nameof(voiceVolume), voiceVolume);
+        soundEffectsVolume = CheckVolume(ioSerializer, nameof(soundEffectsVolume), soundEffectsVolume);
+        bgmVolume = CheckVolume(ioSerializer, nameof(bgmVolume), bgmVolume);
     }
 
-    static float CheckVolume(string field, float value) =>
-        SavedRange.Check(Owner, field, value, 0, MAX_VOLUME, float.IsFinite(value) ? Math.Clamp(value, 0, MAX_VOLUME) : DEFAULT_VOLUME);
+    static float CheckVolume(Serializer ioSerializer, string field, float value) =>
+        SavedRange.Check(ioSerializer, Owner, field, value, 0, MAX_VOLUME, float.IsFinite(value) ? Math.Clamp(value, 0, MAX_VOLUME) : DEFAULT_VOLUME);
 }

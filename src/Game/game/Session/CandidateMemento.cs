@@ -66,11 +66,11 @@ public class CandidateMemento : ISerializedObject, IResearchable, INotable, IOpt
         ioSerializer.Objects("revealedNotesSelections", ref revealedNotesSelections);
         if (!ioSerializer.IsReading) return;
         if (core.Value is { } template)
-            FirstNameIndex = SavedIndex.Check(Owner + " " + template.AssetName, nameof(FirstNameIndex), FirstNameIndex, 0, template.FirstNames.Length - 1, 0);
+            FirstNameIndex = SavedIndex.Check(ioSerializer, Owner + " " + template.AssetName, nameof(FirstNameIndex), FirstNameIndex, 0, template.FirstNames.Length - 1, 0);
         var most = MostTownhallQuestions(core.Value?.Race);
-        calculatedMaxTownhallScore = SavedIndex.Check(Owner + " " + (core.Value?.AssetName ?? "with no template"), nameof(calculatedMaxTownhallScore),
+        calculatedMaxTownhallScore = SavedIndex.Check(ioSerializer, Owner + " " + (core.Value?.AssetName ?? "with no template"), nameof(calculatedMaxTownhallScore),
             calculatedMaxTownhallScore, 0, most, Math.Clamp(calculatedMaxTownhallScore, 0, most));
-        NoteHolder.Restore(Owner, revealedNotes, GetAllNotes(), revealedNotesSelections);
+        NoteHolder.Restore(ioSerializer, Owner, revealedNotes, GetAllNotes(), revealedNotesSelections);
         BuildIssueCache();
     }
 

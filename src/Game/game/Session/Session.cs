@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Serialization;
 using MRB.Data;
 using MRB.UI;
@@ -80,7 +79,7 @@ public partial class Session : SaveState
         List<PhoneTutorial.TutType>? tutorials = completedTutorials;
         ioSerializer.EnumArray("completedTutorials", ref tutorials);
         completedTutorials = tutorials ?? new List<PhoneTutorial.TutType>();
-        if (ioSerializer.IsReading) CheckRead();
+        if (ioSerializer.IsReading) CheckRead(ioSerializer);
     }
 
     /// <summary>
@@ -99,19 +98,19 @@ public partial class Session : SaveState
     /// A damaged save may hold records read back as none, a phase no director knows, a day the loaded content does
     /// not have, or counts and numbers the game never writes; each is brought back to one it could have written.
     /// </summary>
-    void CheckRead()
+    void CheckRead(Serializer ioSerializer)
     {
         if (!Enum.IsDefined(GamePhase))
         {
-            Log.Warning("[" + Owner + "] GamePhase is " + (int)GamePhase + ", which is no phase; " + GamePhase.StartOfDay + " is used.");
+            ioSerializer.Warn("[" + Owner + "] GamePhase is " + (int)GamePhase + ", which is no phase; " + GamePhase.StartOfDay + " is used.");
             GamePhase = GamePhase.StartOfDay;
         }
         // Time played only grows from 0; a value it cannot have reached counts as none played.
-        Playtime = SavedRange.CheckFinite(Owner, nameof(Playtime), Playtime, 0, 0);
-        analyzerUses = SavedIndex.Check(Owner, nameof(analyzerUses), analyzerUses, 0, ANALYZER_USES, Math.Clamp(analyzerUses, 0, ANALYZER_USES));
+        Playtime = SavedRange.CheckFinite(ioSerializer, Owner, nameof(Playtime), Playtime, 0, 0);
+        analyzerUses = SavedIndex.Check(ioSerializer, Owner, nameof(analyzerUses), analyzerUses, 0, ANALYZER_USES, Math.Clamp(analyzerUses, 0, ANALYZER_USES));
         var unknownTutorials = completedTutorials.RemoveAll(t => !Enum.IsDefined(t));
         if (unknownTutorials > 0)
-            Log.Warning("[" + Owner + "] " + unknownTutorials + " completedTutorials values are no tutorial and are dropped.");
+            ioSerializer.Warn("[" + Owner + "] " + unknownTutorials + " completedTutorials values are no tutorial and are dropped.");
         NoteHolder.DropMissing(Candidates);
         NoteHolder.DropMissing(Propositions);
         // The list position is the ballot number, so a number the ballot cannot have is the one its place gives.
@@ -119,7 +118,7 @@ public partial class Session : SaveState
         {
             var proposition = Propositions[i];
             var owner = nameof(PropositionMemento) + " " + (proposition.Proposition.Value?.AssetName ?? "with no record");
-            proposition.PropositionNumber = SavedIndex.Check(owner, nameof(PropositionMemento.PropositionNumber), proposition.PropositionNumber, 1, Propositions.Count, i + 1);
+            proposition.PropositionNumber = SavedIndex.Check(ioSerializer, owner, nameof(PropositionMemento.PropositionNumber), proposition.PropositionNumber, 1, Propositions.Count, i + 1);
         }
         NoteHolder.DropMissing(Townhalls);
         NoteHolder.DropMissing(News);
@@ -127,7 +126,7 @@ public partial class Session : SaveState
         NoteHolder.DropMissing(Surveys);
         NoteHolder.DropMissing(downloadedApps);
         NoteHolder.DropMissing(openedApps);
-        DayIndex = SavedIndex.CheckDay(Owner, nameof(DayIndex), DayIndex);
+        DayIndex = SavedIndex.CheckDay(ioSerializer, Owner, nameof(DayIndex), DayIndex);
     }
 
     /// <summary>
