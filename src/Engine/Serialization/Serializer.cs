@@ -8,9 +8,10 @@ namespace Engine.Serialization;
 /// binary form stores no keys, so a record is read back by running the same calls in the same order.
 /// Reading never throws on bad input: every problem becomes a line of <see cref="ErrorText"/> and a false
 /// result from <see cref="Read{T}"/>. What one text can cost is bounded: a read stops at <see cref="MaxErrors"/>
-/// errors, and the error text keeps only its first lines, so a small hostile text cannot buy a long read or a
-/// huge log line. A nested record may be a class (null is written as NULL, which reads back
-/// as an error) or a value struct such as a content reference, which is always written and filled in place.
+/// errors, the error text keeps only its first lines, and of the warnings its records raise through
+/// <see cref="Warn"/> only the first few are logged, so a small hostile text cannot buy a long read or a flood
+/// of log lines. A nested record may be a class (null is written as NULL, which reads back as an error) or a
+/// value struct such as a content reference, which is always written and filled in place.
 /// </summary>
 public sealed partial class Serializer
 {
