@@ -102,7 +102,7 @@ public sealed class HostileSaveTests
         host.StepUntil(() => handle.IsDone, 60);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // Before the reader was bounded, such a text cost gigabytes; what is left is its inflation and the frames.
+        // Unbounded, the errors of such a text cost gigabytes; bounded, what is left is its inflation and the frames.
         Assert.True(allocated < 16L * 1024 * 1024, allocated + " bytes allocated");
         var line = Assert.Single(entries, e => e.Text.StartsWith("[Serializer]", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Error, line.Level);
