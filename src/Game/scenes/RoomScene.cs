@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace MRB;
 
-/// <summary>The Room scene: its director and the way back to the title screen.</summary>
+/// <summary>The Room scene: its director, the way back to the title screen and the saving notice.</summary>
 public sealed class RoomScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_ROOM;
@@ -15,5 +15,6 @@ public sealed class RoomScene : SceneDefinition
     {
         GameSceneParts.AddDirector<RoomDirector>();
         GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddAutosaveNotice();
     }
 }
