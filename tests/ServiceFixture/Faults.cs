@@ -8,7 +8,7 @@ public enum FaultKind
     Timeout,
     /// <summary>200 with an empty body.</summary>
     Empty,
-    /// <summary>200 with a body that is not JSON.</summary>
+    /// <summary>200 with a body that is not JSON, or with <see cref="Fault.Text"/> when it is given.</summary>
     Garbage,
     /// <summary>200 with a JSON object that lacks every member the client reads.</summary>
     Hollow,
@@ -18,7 +18,7 @@ public enum FaultKind
     Late,
 }
 
-public sealed record Fault(FaultKind Kind, int Status = 500, int DelayMs = 10_000)
+public sealed record Fault(FaultKind Kind, int Status = 500, int DelayMs = 10_000, string? Text = null)
 {
     /// <summary>"500", "timeout", "empty", "garbage", "hollow", "drop", "late:2000": the command line's form.</summary>
     public static Fault Parse(string text)

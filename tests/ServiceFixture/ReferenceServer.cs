@@ -65,6 +65,9 @@ public sealed class ReferenceServer : IAsyncDisposable
     public FaultPlan Faults { get; } = new();
     public ConcurrentQueue<Exchange> Exchanges { get; } = new();
 
+    /// <summary>Every request body as it arrived, with its cookie header, for tests that replay or tamper with one.</summary>
+    public ConcurrentQueue<(string Method, byte[] Body, string? Cookie)> Bodies { get; } = new();
+
     /// <summary>The address to give the game: scheme, loopback host, port and the base path.</summary>
     public string BaseUrl { get; private set; } = string.Empty;
 
@@ -135,6 +138,7 @@ public sealed class ReferenceServer : IAsyncDisposable
             return;
         }
 
+        Bodies.Enqueue((method, body, context.Request.Headers.Cookie.ToString() is { Length: > 0 } c ? c : null));
         Reply reply;
         try
         {
@@ -160,7 +164,7 @@ public sealed class ReferenceServer : IAsyncDisposable
                 await Answer(context, method, 200, new Reply(200, string.Empty, "fault: empty"));
                 return;
             case FaultKind.Garbage:
-                await Answer(context, method, 200, new Reply(200, "<html><body>Service Unavailable</body></html>\u0000{", "fault: garbage"));
+                await Answer(context, method, 200, new Reply(200, fault.Text ?? "<html><body>Service Unavailable</body></html>\u0000{", "fault: garbage"));
                 return;
             case FaultKind.Hollow:
                 await Answer(context, method, 200, new Reply(200, method == "tracking.listSaves" ? "[{}]" : "{}", "fault: hollow"));

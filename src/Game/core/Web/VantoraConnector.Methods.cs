@@ -332,10 +332,6 @@ public partial class VantoraConnector
 
     internal bool areStatsRegistered => _areStatsRegistered;
 
-    internal int psid => _psid;
-
-    internal int gsid => _gsid;
-
     public void CheckForSaves(Callback? onSuccess, Callback? onFailure)
     {
         if (!isConnected)

@@ -38,6 +38,9 @@ public partial class VantoraConnector : Component
     internal string _liveURL = string.Empty;
     internal StatDef[] _statDefinitions = [];
 
+    /// <summary>Where the settings' environment variables are read; tests keep the machine's own out.</summary>
+    internal Func<string, string?> m_Environment = Environment.GetEnvironmentVariable;
+
     /// <summary>Seconds the transport waits for a reply; under the boot's wait, so no handshake outlives the boot.</summary>
     internal float _requestTimeout = 20f;
 
@@ -52,9 +55,10 @@ public partial class VantoraConnector : Component
     PersistentData m_PersistentData = new();
     string? _url;
     string? _sessid;
-    int _uid;
-    int _gsid = -1;
-    int _psid = -1;
+    // Internal so that tests can name another account's ids, which the service must refuse.
+    internal int _uid;
+    internal int _gsid = -1;
+    internal int _psid = -1;
     string? _loadedSave;
     Dictionary<string, Stat> _stats = new();
     OrderedDictionary<string, JsonObject> _commitStats = new();
@@ -205,7 +209,7 @@ public partial class VantoraConnector : Component
     /// </summary>
     public void LoadConfig(Callback? onSuccess, Callback? onFailure)
     {
-        var settings = VantoraSettings.Load(UserFolder.Current);
+        var settings = VantoraSettings.Load(UserFolder.Current, m_Environment);
         if (settings.IsComplete)
         {
             _liveURL = settings.Url;
