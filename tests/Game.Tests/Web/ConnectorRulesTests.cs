@@ -243,4 +243,49 @@ public sealed class ConnectorRulesTests(LiveService service) : IClassFixture<Liv
         foreach (var secret in secrets.Distinct())
             Assert.DoesNotContain(stage.Lines, l => l.Text.Contains(secret, StringComparison.Ordinal) || l.StackTrace.Contains(secret, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Without_settings_the_connector_stays_offline_and_sends_nothing()
+    {
+        using var stage = new ConnectorStage(service, loadConfig: false, setup: c =>
+        {
+            c._liveURL = string.Empty;
+            c._apiKey = string.Empty;
+        });
+        Assert.Equal(Outcome.Failed(CallResult.Error_Disconnected), stage.Call(stage.Vantora.LoadConfig));
+        Assert.Equal(Outcome.Failed(CallResult.Error_Disconnected), stage.Connect());
+        Assert.Equal(Outcome.Failed(CallResult.Error_NoUser), stage.Call((s, f) => stage.Vantora.CompleteGame(1, s, f)));
+        Assert.Empty(service.Methods());
+        Assert.True(stage.Logged("[VantoraConnector] No web service is configured; playing offline."));
+    }
+
+    [Fact]
+    public void A_settings_file_in_the_user_folder_points_the_connector_at_the_service()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mrb-user-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, VantoraSettings.FILE_NAME), new JsonObject
+            {
+                ["url"] = service.Server.BaseUrl,
+                ["key"] = LiveService.KEY,
+                ["domain"] = LiveService.DOMAIN,
+            }.ToJsonString());
+            using var stage = new ConnectorStage(service, folder, loadConfig: false, setup: c =>
+            {
+                c._liveURL = string.Empty;
+                c._apiKey = string.Empty;
+                c._domain = string.Empty;
+            });
+            Assert.Equal(Outcome.Ok, stage.Call(stage.Vantora.LoadConfig));
+            Assert.Equal(Outcome.Ok, stage.Connect());
+            Assert.Equal(Outcome.Ok, stage.Login("ada", LiveService.ADA_PASSWORD));
+            Assert.True(stage.Logged("[VantoraConnector] Using live REST url."));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
