@@ -78,14 +78,16 @@ public sealed class ServiceFaultTests(LiveService service) : IClassFixture<LiveS
             {
                 v.SetStat("flagged_notes", JsonValue.Create(4));
                 return stage.Call(v.CommitStats);
-            },
+            }
+            ,
             "tracking.listSaves" => () => stage.Call(v.CheckForSaves),
             "tracking.startGame" => () => stage.Call(v.StartNewGame),
             "tracking.resumeGame" => () =>
             {
                 stage.Call(v.CheckForSaves);
                 return stage.Call(v.ResumeGame);
-            },
+            }
+            ,
             "tracking.saveState" => () => stage.Call((s, f) => v.SaveGame("a save", s, f)),
             "tracking.completeGame" => () => stage.Call((s, f) => v.CompleteGame(40, s, f)),
             _ => throw new ArgumentException(method),
