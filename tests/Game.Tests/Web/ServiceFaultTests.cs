@@ -107,6 +107,8 @@ public sealed class ServiceFaultTests(LiveService service) : IClassFixture<LiveS
 
         Assert.Equal(row.Expected == OK ? Outcome.Ok : Outcome.Failed(row.Expected), outcome);
         Assert.False(stage.Vantora.requestInProgress);
+        if (row.Method == "tracking.saveState")
+            Assert.Equal("a save", stage.Vantora.loadedSaveData);
         if (row.Method == "user.login")
             Assert.Equal(outcome.Succeeded, stage.Vantora.isLoggedIn);
         else

@@ -19,6 +19,7 @@ public sealed class ServiceMethodsTests(LiveService service) : IClassFixture<Liv
         Assert.Equal(Outcome.Ok, stage.Connect());
         Assert.True(v.isConnected);
         Assert.False(v.isLoggedIn);
+        Assert.False(Preferences.HasKey("vantora.persistentdata"));
 
         Assert.Equal(Outcome.Ok, stage.Login(name, password));
         Assert.Equal(uid, v.uid);
