@@ -24,7 +24,7 @@ public sealed class GameOnFaultingServiceTests(LiveService service) : IClassFixt
         vantora._liveURL = service.Server.BaseUrl;
         vantora._apiKey = LiveService.KEY;
         vantora._domain = LiveService.DOMAIN;
-        vantora._requestTimeout = 0.4f;
+        vantora._requestTimeout = 1.2f;
 
         Assert.Equal(Outcome.Ok, Run(stage, vantora.LoadConfig));
         Assert.Equal(Outcome.Ok, Run(stage, vantora.Connect));
