@@ -25,7 +25,8 @@ internal sealed class FakeAirtable(string token, FakeClock clock) : HttpMessageH
         clock.Advance(Latency);
         if (Queued.Count > 0) return Task.FromResult(Queued.Dequeue()());
         if (request.Headers.Authorization?.ToString() != "Bearer " + token) return Task.FromResult(Status(HttpStatusCode.Unauthorized));
-        var segments = request.RequestUri!.AbsolutePath.Split('/', StringSplitOptions.RemoveEmptyEntries).Select(Uri.UnescapeDataString).ToArray();
+        var segments = request.RequestUri!.AbsolutePath.Split('/', StringSplitOptions.RemoveEmptyEntries).Select(Uri.UnescapeDataString)
+            .SkipWhile(s => s != "v0").ToArray();
         if (segments.Length < 3 || !Tables.TryGetValue(segments[2], out var rows)) return Task.FromResult(Status(HttpStatusCode.NotFound));
         if (segments.Length == 4)
         {

@@ -131,7 +131,8 @@ public sealed class AirtableAPI
                 }
                 catch (JsonException e)
                 {
-                    throw new AirtableException("The reply of " + address + " is not JSON: " + e.Message);
+                    // The parser's message quotes the reply; the position is enough to find the fault.
+                    throw new AirtableException("The reply of " + address + " is not JSON (line " + (e.LineNumber + 1) + ", byte " + (e.BytePositionInLine + 1) + ").");
                 }
             }
         }

@@ -14,6 +14,13 @@ public static class ImportTool
     public static async Task<int> Run(string[] args, Func<string, string?> environment, TextWriter output, TextWriter errors,
         HttpMessageHandler? handler, IRateClock? clock = null)
     {
+        // Whatever a reply or a table echoes back, the token is never printed.
+        var secret = environment("AIRTABLE_TOKEN");
+        if (!string.IsNullOrEmpty(secret))
+        {
+            output = new RedactingWriter(output, secret);
+            errors = new RedactingWriter(errors, secret);
+        }
         string? assets = null, tablesFile = null, csv = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -86,4 +93,14 @@ public static class ImportTool
         }
         return null;
     }
+}
+
+/// <summary>Writes lines through to another writer with every occurrence of a secret masked.</summary>
+sealed class RedactingWriter(TextWriter inner, string secret) : TextWriter
+{
+    public override System.Text.Encoding Encoding => inner.Encoding;
+
+    public override void Write(char value) => inner.Write(value);
+
+    public override void WriteLine(string? value) => inner.WriteLine(value?.Replace(secret, "***", StringComparison.Ordinal));
 }
