@@ -69,9 +69,32 @@ public static class Log
             recent.RemoveRange(0, recent.Count - RecentCapacity);
         foreach (var listener in listeners.ToArray())
         {
+            // A broken sink, or a check that fails inside a listener, must not break the code that logged.
             try { listener(entry); }
-            catch (System.Exception) { /* a broken sink must not break the caller */ }
+            catch (System.Exception e) { ReportListenerFailure(listener, e); }
         }
+    }
+
+    static bool reportingFailure;
+
+    /// <summary>Tells the other listeners that one failed; a failure while reporting is not reported again.</summary>
+    static void ReportListenerFailure(Action<LogEntry> failed, System.Exception e)
+    {
+        if (reportingFailure) return;
+        reportingFailure = true;
+        try
+        {
+            var report = new LogEntry(LogLevel.Error, "[Log] A log listener failed: " + e.GetType().Name + ": " + e.Message,
+                e.StackTrace ?? string.Empty, null);
+            recent.Add(report);
+            foreach (var listener in listeners.ToArray())
+            {
+                if (listener == failed) continue;
+                try { listener(report); }
+                catch (System.Exception) { /* the report itself must not throw either */ }
+            }
+        }
+        finally { reportingFailure = false; }
     }
 
     internal static void Reset()
