@@ -74,8 +74,10 @@ public sealed class FramerateCounter
     /// <summary>The entry for <paramref name="frames"/> frames over <paramref name="elapsedMilliseconds"/> against a target rate (below 1: unset).</summary>
     public static Entry Measure(double elapsedMilliseconds, int frames, int targetFrameRate)
     {
-        var average = (float)(elapsedMilliseconds / Math.Max(1, frames));
-        var fps = average > 0 ? (int)(1000f / average) : 0;
+        frames = Math.Max(1, frames);
+        var average = (float)(elapsedMilliseconds / frames);
+        // Frames over time in double precision: 26 frames in a second must read 26, not 25.99 truncated to 25.
+        var fps = elapsedMilliseconds > 0 ? (int)Math.Floor(frames * 1000.0 / elapsedMilliseconds + 1e-9) : 0;
         var desired = targetFrameRate < 1 ? EXPECTED_FRAMERATE : targetFrameRate;
         return new Entry { AvgMillisecs = average, FramesPerSecond = fps, Desired = desired, PercentOfDesired = fps / (float)desired };
     }
