@@ -84,13 +84,13 @@ public static class DebugConsoleBuilder
         command.m_InputField = AddField(bar, "CommandInput", 8, 54, 1124, 38);
         command.m_SubmitButton = AddButton(bar, "SubmitButton", "Submit", 1140, 54, 132, 38, out _);
 
-        var logGroup = Box(main, "LogPage", 0, 104, 1280, 560, Background);
+        var logGroup = Box(main, "LogPage", 0, 100, 1280, 564, Background);
         log.m_Group = logGroup;
         log.m_LogText = Label(logGroup, "LogText", string.Empty, 8, 4, 1264, 552);
         log.m_LogText.FontSize = 14;
         log.m_LogText.WordWrap = false;
 
-        var statsGroup = Box(main, "StatsPage", 880, 104, 400, 560, Background);
+        var statsGroup = Box(main, "StatsPage", 880, 100, 400, 564, Background);
         stats.m_Group = statsGroup;
         stats.m_KeyText = Label(statsGroup, "Keys", string.Empty, 8, 4, 200, 552);
         stats.m_ValueText = Label(statsGroup, "Values", string.Empty, 212, 4, 180, 552);
