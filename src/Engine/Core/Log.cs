@@ -17,7 +17,9 @@ public sealed record LogEntry(LogLevel Level, string Text, string StackTrace, ob
 /// <summary>
 /// The engine's log. Game code writes through the static members; the host owns the listener list
 /// and clears it on reset. Listeners are called synchronously in the order they were added; a listener
-/// that throws is dropped from that call, never from the list, so one faulty sink cannot silence the rest.
+/// that throws is dropped from that call, never from the list, so one faulty sink cannot silence the rest; once the
+/// entry has reached every listener, the others receive an error entry naming the failure (a failure while
+/// reporting is not reported again).
 /// The engine itself never writes to the console: a host adds a console or file sink.
 /// </summary>
 public static class Log
@@ -67,12 +69,16 @@ public static class Log
         recent.Add(entry);
         if (recent.Count > RecentCapacity)
             recent.RemoveRange(0, recent.Count - RecentCapacity);
+        List<(Action<LogEntry>, System.Exception)>? failures = null;
         foreach (var listener in listeners.ToArray())
         {
-            // A broken sink, or a check that fails inside a listener, must not break the code that logged.
+            // A broken sink, or a check that fails inside a listener, must not break the code that logged; the
+            // entry reaches every other listener first, then they hear of the failure.
             try { listener(entry); }
-            catch (System.Exception e) { ReportListenerFailure(listener, e); }
+            catch (System.Exception e) { (failures ??= new()).Add((listener, e)); }
         }
+        if (failures != null)
+            foreach (var (listener, e) in failures) ReportListenerFailure(listener, e);
     }
 
     static bool reportingFailure;
