@@ -12,15 +12,24 @@ public class LogListenerTests
         using var host = new HeadlessHost();
         var heard = new List<string>();
         var throwing = 0;
-        Log.Received += _ =>
+        void Broken(LogEntry _)
         {
             throwing++;
             throw new InvalidOperationException("sink broke");
-        };
-        Log.Received += e => heard.Add(e.Level + ": " + e.Text);
-
-        Log.Info("hello");
-        Log.Info("again");
+        }
+        void Listening(LogEntry e) => heard.Add(e.Level + ": " + e.Text);
+        Log.Received += Broken;
+        Log.Received += Listening;
+        try
+        {
+            Log.Info("hello");
+            Log.Info("again");
+        }
+        finally
+        {
+            Log.Received -= Broken;
+            Log.Received -= Listening;
+        }
 
         Assert.Equal(2, throwing);
         Assert.Equal(
@@ -35,14 +44,23 @@ public class LogListenerTests
     {
         using var host = new HeadlessHost();
         var others = 0;
-        Log.Received += _ => throw new InvalidOperationException("always");
-        Log.Received += _ =>
+        static void Always(LogEntry _) => throw new InvalidOperationException("always");
+        void AlsoAlways(LogEntry _)
         {
             others++;
             throw new InvalidOperationException("also always");
-        };
-
-        Log.Warning("one entry");
+        }
+        Log.Received += Always;
+        Log.Received += AlsoAlways;
+        try
+        {
+            Log.Warning("one entry");
+        }
+        finally
+        {
+            Log.Received -= Always;
+            Log.Received -= AlsoAlways;
+        }
 
         Assert.Equal(2, others);
     }
