@@ -1,8 +1,9 @@
 using Engine.Scenes;
+using MRB.UI;
 
 namespace MRB;
 
-/// <summary>The Room scene: its director and the way back to the title screen.</summary>
+/// <summary>The Room scene: its director, the end-of-day screen, the phone screen over it, and the way back to the title screen.</summary>
 public sealed class RoomScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_ROOM;
@@ -13,6 +14,9 @@ public sealed class RoomScene : SceneDefinition
 
     public override void Build(Scene scene)
     {
+        var click = Sounds.Load(Sounds.BUTTON_CLICK);
+        EndOfDayBuilder.Build(Widgets.AddRootCanvas("EndOfDayCanvas", 20), click);
+        PhoneScreenBuilder.Build(Widgets.AddRootCanvas("PhoneCanvas", 30), click);
         GameSceneParts.AddDirector<RoomDirector>();
         GameSceneParts.AddQuitToTitle();
     }
