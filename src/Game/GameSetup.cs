@@ -5,15 +5,17 @@ using Vantora;
 namespace MRB;
 
 /// <summary>
-/// What a host does before its first frame: <see cref="Register"/> clears the game's single instances left by an
-/// earlier host, enters the saved record classes in the serializer's table, registers every scene (the boot, core
-/// and title scenes and the game scenes the game manager switches between) and names the scene to boot.
+/// What a host does before its first frame: <see cref="Register"/> wires the game's services for the host, enters
+/// the saved record classes in the serializer's table, registers every scene (the boot, core and title scenes and
+/// the game scenes the game manager switches between) and names the scene to boot. The game's own state outside
+/// its single instances lives in host slots, so a new host finds none of an earlier host's and nothing is reset here.
 /// </summary>
 public static class GameSetup
 {
-    public static string Register()
+    public static string Register(GameLaunch? launch = null)
     {
-        ResetSingletons();
+        WireServices();
+        GameLaunch.Current = launch;
         SaveTypes.RegisterAll();
         SavedTypes.Register();
         SceneManager.Register(new BootScene());
@@ -26,15 +28,9 @@ public static class GameSetup
         return BootScene.NAME;
     }
 
-    /// <summary>
-    /// The managers' instances are static, but their objects die with the host; a new host must not find them.
-    /// </summary>
-    internal static void ResetSingletons()
+    /// <summary>Connects services that cannot reference each other, for the running host.</summary>
+    internal static void WireServices()
     {
-        RoutineSettings.DebugMode = true;
-        GameFlow.Current = null;
-        ScheduledDays.AppDownloadDay = null;
-        GameClock.Reset();
         // The macro step reports language changes through analytics, which it cannot reference itself.
         MacroManager.AnalyticsSink = (name, param, value) => Analytics.Instance?.LogEvent(name, param, value);
         MacroManager.ScreenReaderActive = () => ScreenReader.IsActive;

@@ -39,6 +39,7 @@ public class EngineHost : IDisposable
         InputSource = input;
         ResetStaticState();
         Current = this;
+        CurrentRun = ++runs;
         RectTransform.CanvasSize = renderer.CanvasSize;
         UserFolder.Use(options.UserFolder);
         options.UserFolder = UserFolder.Current;
@@ -60,6 +61,11 @@ public class EngineHost : IDisposable
     }
 
     public static EngineHost? Current { get; private set; }
+
+    static long runs;
+
+    /// <summary>Which host is running: a number no earlier host had; between hosts, a number of its own too.</summary>
+    public static long CurrentRun { get; private set; }
 
     public HostOptions Options { get; }
     public IRenderer Renderer { get; }
@@ -166,7 +172,12 @@ public class EngineHost : IDisposable
     {
         if (Current == this) Preferences.Save();
         foreach (var s in systems) Guard(s.Reset);
-        if (Current == this) Current = null;
+        if (Current == this)
+        {
+            Current = null;
+            // What the host owned in host slots goes with it.
+            CurrentRun = ++runs;
+        }
         GC.SuppressFinalize(this);
     }
 }

@@ -76,3 +76,26 @@ public class HostTests
         Assert.Contains("Doomed.OnDestroy", journal);
     }
 }
+
+public class HostSlotTests
+{
+    [Fact]
+    public void A_slot_keeps_its_value_for_the_host_that_set_it_and_every_later_host_starts_from_the_default()
+    {
+        var slot = new HostSlot<string>("default");
+        using (new HeadlessHost())
+        {
+            Assert.Equal("default", slot.Value);
+            slot.Value = "first host";
+            Assert.Equal("first host", slot.Value);
+        }
+        Assert.Equal("default", slot.Value);
+        using (new HeadlessHost())
+        {
+            Assert.Equal("default", slot.Value);
+            slot.Value = "second host";
+            slot.Clear();
+            Assert.Equal("default", slot.Value);
+        }
+    }
+}

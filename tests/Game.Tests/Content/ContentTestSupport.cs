@@ -56,10 +56,11 @@ internal sealed class ContentScene : SceneDefinition
     }
 
     /// <summary>Boots a headless host on the scene and runs its first frame, so every component has started.</summary>
-    public static HeadlessHost Boot(string? language = null, Action<SceneObject>? build = null, string? assetsRoot = null)
+    public static HeadlessHost Boot(string? language = null, Action<SceneObject>? build = null, string? assetsRoot = null, MacroSeams? seams = null)
     {
         var root = assetsRoot ?? Fixtures.Content;
         var host = new HeadlessHost(new HostOptions { AssetsRoot = root, Language = language });
+        seams?.Install();
         SceneManager.Register(new ContentScene(root, build));
         host.Boot("ContentTest");
         host.Step();
@@ -83,12 +84,15 @@ internal sealed class ContentScene : SceneDefinition
     public static LocalizationLanguage Language(string code) => Languages.GetAvailableLanguages().Single(l => l.LanguageCode == code);
 }
 
-/// <summary>Clears the macro manager's seams after a test that sets them.</summary>
-internal sealed class MacroSeams : IDisposable
+/// <summary>
+/// The macro manager's seams for a test: they belong to a host, so <see cref="ContentScene.Boot"/> installs them
+/// once its host exists, and they are cleared after the test.
+/// </summary>
+internal sealed class MacroSeams(bool screenReader = false) : IDisposable
 {
     public List<(string name, string parameter, string value)> Events { get; } = new();
 
-    public MacroSeams(bool screenReader = false)
+    public void Install()
     {
         MacroManager.AnalyticsSink = (n, p, v) => Events.Add((n, p, v));
         MacroManager.ScreenReaderActive = screenReader ? () => true : null;

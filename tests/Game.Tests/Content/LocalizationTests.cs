@@ -59,7 +59,7 @@ public sealed class LocalizationTests
         {
             greeting = AddLabel(screen, "Greeting", "Test/Greeting");
             pronoun = AddLabel(screen, "Pronoun", "Test/Pronoun");
-        });
+        }, seams: seams);
         var changes = 0;
         Languages.OnLanguageChanged += _ => changes++;
         Assert.Equal("Hello", Shown(greeting));
@@ -85,7 +85,7 @@ public sealed class LocalizationTests
         {
             day = AddLabel(screen, "Day", "Test/Day");
             greeting = AddLabel(screen, "Greeting", "Test/Greeting");
-        });
+        }, seams: seams);
         // A screen formats its numbers into the refreshed text; they must survive every refresh.
         day.OnRefresh += () => day.GetComponent<Text>()!.Content = string.Format(Shown(day), 3);
         day.Refresh();
@@ -196,13 +196,16 @@ public sealed class LocalizationTests
         LocalizedText label = null!;
         using var host = Boot("en", screen => label = AddLabel(screen, "Label", "Test/Greeting"));
 
-        LocalizationWrapper.Apply(new LocalizationWrapper(null, "Ana Reyes"), label);
+        LocalizationWrapper.Apply(new LocalizationWrapper(null, "<b>Ana</b> Reyes"), label);
         Languages.ChangeLanguage(Language("es"));
-        Assert.Equal("Ana Reyes", Shown(label));
+        Assert.Equal("<b>Ana</b> Reyes", Shown(label));
         Assert.False(label.Enabled);
+        // A plain string comes from outside the language tables: its tags are shown, never obeyed.
+        Assert.False(label.GetComponent<Text>()!.RichText);
 
         LocalizationWrapper.Apply(new LocalizationWrapper(new LocalizationKey("Test/Day"), ""), label);
         Assert.True(label.Enabled);
+        Assert.True(label.GetComponent<Text>()!.RichText);
         Assert.Equal("Día {0}", Shown(label));
     }
 

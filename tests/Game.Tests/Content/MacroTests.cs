@@ -89,7 +89,7 @@ public sealed class MacroTests
     public void Starting_in_Spanish_uses_the_Spanish_banks_and_reports_no_change()
     {
         using var seams = new MacroSeams();
-        using var host = Boot("es");
+        using var host = Boot("es", seams: seams);
 
         Assert.Equal("Ella dijo lo suyo.", Languages.Current!.Get("Test/Pronoun"));
         Assert.Empty(seams.Events);
@@ -99,7 +99,7 @@ public sealed class MacroTests
     public void A_refused_second_macro_manager_neither_overrides_the_gender_nor_reports_a_change_again()
     {
         using var seams = new MacroSeams();
-        using var host = Boot("en");
+        using var host = Boot("en", seams: seams);
         ContentSetup.AddManagers(new SceneObject("SecondCore"), Fixtures.Content);
 
         MacroManager.Instance!.SetGender(Gender.Male);
@@ -133,7 +133,7 @@ public sealed class MacroTests
     public void The_screen_reader_hears_the_text_without_markup(bool screenReader, string expected)
     {
         using var seams = new MacroSeams(screenReader);
-        using var host = Boot("en");
+        using var host = Boot("en", seams: seams);
 
         Assert.Equal(expected, Languages.Current!.Get("Test/Accessible"));
     }

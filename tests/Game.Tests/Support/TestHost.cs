@@ -8,13 +8,13 @@ namespace Game.Tests.Support;
 
 static class TestHost
 {
-    /// <summary>A headless host with the game's single instances cleared, its save records known and the given scenes registered.</summary>
+    /// <summary>A headless host with the game's services wired, its save records known and the given scenes registered.</summary>
     public static HeadlessHost Create(params SceneDefinition[] scenes) => Create(null, scenes);
 
     public static HeadlessHost Create(HostOptions? options, params SceneDefinition[] scenes)
     {
         var host = new HeadlessHost(options);
-        GameSetup.ResetSingletons();
+        GameSetup.WireServices();
         SaveTypes.RegisterAll();
         foreach (var scene in scenes) SceneManager.Register(scene);
         return host;

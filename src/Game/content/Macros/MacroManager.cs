@@ -27,10 +27,14 @@ public sealed partial class MacroManager : Component
     const string FEMALE = "FEMALE";
 
     /// <summary>Receives (event, parameter name, value) for the analytics service; unset, nothing is sent.</summary>
-    public static Action<string, string, string>? AnalyticsSink;
+    public static Action<string, string, string>? AnalyticsSink { get => analyticsSink.Value; set => analyticsSink.Value = value; }
 
     /// <summary>Tells whether the screen reader speaks; unset, it does not.</summary>
-    public static Func<bool>? ScreenReaderActive;
+    public static Func<bool>? ScreenReaderActive { get => screenReaderActive.Value; set => screenReaderActive.Value = value; }
+
+    // The game's setup wires both for its host; a later host starts unwired.
+    static readonly HostSlot<Action<string, string, string>?> analyticsSink = new(null);
+    static readonly HostSlot<Func<bool>?> screenReaderActive = new(null);
 
     static readonly SingleInstance<MacroManager> instanceSlot = new();
 

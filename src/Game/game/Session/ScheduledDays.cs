@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using MRB.Data;
 
 namespace MRB;
@@ -12,7 +13,9 @@ public static class ScheduledDays
     /// The install day of an app in the session being played, or -1 when it is not installed. The game manager
     /// points it at its session; with nothing set, no app counts as installed.
     /// </summary>
-    public static Func<App, int>? AppDownloadDay { get; set; }
+    public static Func<App, int>? AppDownloadDay { get => appDownloadDay.Value; set => appDownloadDay.Value = value; }
+
+    static readonly HostSlot<Func<App, int>?> appDownloadDay = new(null);
 
     /// <summary>The publish day of an item scheduled on <paramref name="dayIndex"/> for the app named <paramref name="appName"/>.</summary>
     public static int PublishDay(int dayIndex, string appName)

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace MRB;
 
 /// <summary>
@@ -14,8 +16,10 @@ public interface IGameFlow
     void LoadScene(string newScene);
 }
 
-/// <summary>The slot of the game-flow service. The game manager fills it when it wakes; each new host clears it.</summary>
+/// <summary>The slot of the game-flow service. The game manager fills it when it wakes; it belongs to the host that runs it.</summary>
 public static class GameFlow
 {
-    public static IGameFlow? Current { get; set; }
+    static readonly HostSlot<IGameFlow?> current = new(null);
+
+    public static IGameFlow? Current { get => current.Value; set => current.Value = value; }
 }
