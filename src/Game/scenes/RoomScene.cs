@@ -3,7 +3,7 @@ using MRB.UI;
 
 namespace MRB;
 
-/// <summary>The Room scene: its director, the end-of-day screen, the phone screen over it, and the way back to the title screen.</summary>
+/// <summary>The Room scene: its director, the phone screen, the end-of-day screen over it, and the way back to the title screen.</summary>
 public sealed class RoomScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_ROOM;
@@ -15,8 +15,9 @@ public sealed class RoomScene : SceneDefinition
     public override void Build(Scene scene)
     {
         var click = Sounds.Load(Sounds.BUTTON_CLICK);
-        EndOfDayBuilder.Build(Widgets.AddRootCanvas("EndOfDayCanvas", 20), click);
-        PhoneScreenBuilder.Build(Widgets.AddRootCanvas("PhoneCanvas", 30), click);
+        // The day's transitions and the eve's question cover the phone too.
+        PhoneScreenBuilder.Build(Widgets.AddRootCanvas("PhoneCanvas", 20), click);
+        EndOfDayBuilder.Build(Widgets.AddRootCanvas("EndOfDayCanvas", 30), click);
         GameSceneParts.AddDirector<RoomDirector>();
         GameSceneParts.AddQuitToTitle();
     }
