@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Scenes;
@@ -70,5 +71,14 @@ public class PhoneScreenTests
         var directory = UIDirectory.Instance!;
         Assert.NotNull(directory.Get<PhoneScreen>(Constants.UI_PHONE_SCREEN));
         Assert.NotNull(directory.Get<EndOfDay>(Constants.UI_END_OF_DAY));
+    }
+
+    [Fact]
+    public void A_scene_holds_one_phone_and_a_second_is_reported()
+    {
+        using (new PhoneStage(Constants.SCENE_TOWNHALL))
+            Assert.False(Log.Contains("already holds a phone"));
+        using var stage = new PhoneStage(Constants.SCENE_TOWNHALL, more: canvas => PhoneBuilder.AddPhone(canvas, PhoneScreenBuilder.RIGHT_X, null));
+        Assert.True(Log.Contains("The scene Townhall already holds a phone", LogLevel.Error));
     }
 }

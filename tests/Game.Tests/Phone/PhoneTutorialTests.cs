@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Objects;
 using Engine.UI;
 using Halvorne.Content;
@@ -89,6 +90,7 @@ public class PhoneTutorialTests
         stage.Settle();
 
         Assert.Equal(new[] { "finished", "closed" }, journal);
+        Assert.True(Log.Contains("The tutorial Profile has no steps; it is not shown.", LogLevel.Error));
         Assert.Equal(State.Closed, stage.Phone.State);
         Assert.False(PhoneStage.Session.HasCompletedTutorial(TutType.Profile));
         Assert.False(stage.Phone.phoneTutorialContent.SetContent(TutType.Profile, () => journal.Add("again")));
