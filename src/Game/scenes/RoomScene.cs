@@ -3,7 +3,7 @@ using MRB.UI;
 
 namespace MRB;
 
-/// <summary>The Room scene: its director, the phone screen, the end-of-day screen over it, and the way back to the title screen.</summary>
+/// <summary>The Room scene: its director, the phone screen, the end-of-day screen over it, the way back to the title screen and the saving notice.</summary>
 public sealed class RoomScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_ROOM;
@@ -20,5 +20,6 @@ public sealed class RoomScene : SceneDefinition
         EndOfDayBuilder.Build(Widgets.AddRootCanvas("EndOfDayCanvas", 30), click);
         GameSceneParts.AddDirector<RoomDirector>();
         GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddAutosaveNotice();
     }
 }
