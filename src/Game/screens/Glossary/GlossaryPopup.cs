@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Scenes;
 using Engine.Timelines;
 using Engine.UI;
 using Halvorne.Content;
@@ -32,14 +33,28 @@ public class GlossaryPopup : UIRoot
     protected override void HandleInitialize()
     {
         callback = HandleRequest;
-        subscribedTo = GlossaryManager.Instance;
-        if (subscribedTo != null) subscribedTo.OnRequestGlossary += callback;
-        else Log.Warning("[GlossaryPopup] No glossary manager: glossary links open nothing.", SceneObject);
+        // The directory wires the screens of its own scene before their neighbours wake, so in the core scene the
+        // glossary manager is only there once the scene reports loaded.
+        if (!Subscribe()) SceneManager.SceneLoaded += HandleSceneLoaded;
         closeButton.OnClick += HandleCloseClick;
+    }
+
+    bool Subscribe()
+    {
+        if (GlossaryManager.Instance is not { } manager || callback == null) return false;
+        subscribedTo = manager;
+        manager.OnRequestGlossary += callback;
+        return true;
+    }
+
+    void HandleSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (Subscribe()) SceneManager.SceneLoaded -= HandleSceneLoaded;
     }
 
     protected override void OnDestroy()
     {
+        SceneManager.SceneLoaded -= HandleSceneLoaded;
         if (subscribedTo != null && callback != null) subscribedTo.OnRequestGlossary -= callback;
         subscribedTo = null;
         base.OnDestroy();
