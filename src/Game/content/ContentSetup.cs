@@ -50,7 +50,10 @@ public static class ContentSetup
         macroManager.MRBSpanish = spanish;
         macroObject.SetActive(true);
 
-        var glossaries = root != null ? ContentLoader.LoadGlossaries(root) : Array.Empty<Glossary>();
+        // A folder without glossaries (a test's content) has no links to open; the content check reports it for the game.
+        var glossaries = root != null && Directory.Exists(Path.Combine(root, ContentLoader.GlossaryFolder))
+            ? ContentLoader.LoadGlossaries(root)
+            : Array.Empty<Glossary>();
         var glossaryObject = new SceneObject(nameof(GlossaryManager), parent);
         glossaryObject.SetActive(false);
         var glossaryManager = glossaryObject.AddComponent<GlossaryManager>();

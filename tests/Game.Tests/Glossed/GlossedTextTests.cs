@@ -107,8 +107,12 @@ public sealed class GlossedTextTests
         var clicksOff = clicks;
         GlossaryStage.Click(stage, onLink);
         var clicksOnLink = clicks;
+        var popupOpened = GlossaryStage.Popup.IsOpen;
+        GlossaryStage.Popup.Close();
+        stage.Host.Step(30);
         GlossaryStage.Click(stage, offLink);
 
+        Assert.True(popupOpened);
         Assert.Equal((1, 1, 2), (clicksOff, clicksOnLink, clicks));
         Assert.Equal(["primary"], asked);
         Assert.False(glossed.textCached!.RaycastTarget);

@@ -118,7 +118,7 @@ public sealed partial class GlossedText : Component, IPointerEnterHandler, IPoin
     protected override void Update()
     {
         if (!isOnButton || textCached == null) return;
-        if (holdingLink && !Input.GetButton())
+        if (holdingLink && (Input.GetButtonUp() || !Input.GetButton()))
         {
             // The release has been dispatched to the text by now, so the button under it did not click.
             holdingLink = false;
