@@ -40,7 +40,8 @@ public sealed class GlossedTextTests
         stage.Host.Step(2);
 
         var content = glossed.textCached!.Content;
-        Assert.Equal(1, content.Split("<color=").Length - 1);
+        Assert.Equal(content.Split("<link=").Length - 1, content.Split("<color=").Length - 1);
+        Assert.DoesNotContain("<color=#FF0000><color=", content);
         Assert.Contains(RED_LINK, content);
     }
 

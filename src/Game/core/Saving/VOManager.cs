@@ -180,6 +180,7 @@ public sealed class VOManager : Component
         }
         if (request.Clip is { } clip)
         {
+            Log.Info(Tag + "Loaded VO for '" + key + "' from '" + location + "'", SceneObject);
             success?.Invoke(clip);
             Listeners.Raise(OnSuccess, clip, this);
             yield break;

@@ -17,7 +17,7 @@ public static class GlossaryPopupBuilder
 {
     public const int SORT_ORDER = 150;
     const float PANEL_WIDTH = 680;
-    const float PANEL_HEIGHT = 400;
+    const float PANEL_HEIGHT = 360;
     const float TEXT_WIDTH = PANEL_WIDTH - 64;
 
     static readonly Vector2 Center = new(0.5f, 0.5f);
