@@ -22,10 +22,11 @@ sealed class PreviewScene(string key, string speaker) : SceneDefinition
     public override void Build(Scene scene)
     {
         var canvas = Widgets.AddRootCanvas("PreviewCanvas", 40);
-        var panel = Widgets.AddPanel(canvas, "Line", new Vector2(0.5f, 1f), new Vector2(1000, 180), new Vector2(0, -32)).SceneObject;
+        var panel = Widgets.AddPanel(canvas, "Line", new Vector2(0.5f, 1f), new Vector2(1000, 160), new Vector2(0, -20)).SceneObject;
         panel.SetActive(false);
-        Widgets.AddTextBox(panel, "Speaker", new LocalizationKey(null), new Vector2(0f, 0f), new Vector2(300, 32), new Vector2(182, 16), 24, FontStyle.Bold);
-        panel.GetComponentInChildren<Text>(includeInactive: true)!.Content = speaker;
+        var name = Widgets.AddTextBox(panel, "Speaker", new LocalizationKey(null), new Vector2(0f, 0f), new Vector2(300, 32), new Vector2(32, 12), 24, FontStyle.Bold);
+        name.Alignment = TextAlignment.Left;
+        name.Content = speaker;
 
         var line = new SceneObject("Text", panel, isRect: true);
         line.RectTransform!.Stretch(32, 56, 32, 20);
@@ -69,14 +70,13 @@ sealed class PreviewScene(string key, string speaker) : SceneDefinition
             voice.OnComplete += () => Log.Info("[VoicePreview] The line has ended.");
             voice.Play();
             yield return null;
+            // Where each link lies, for a scripted click (--click FRAME@X,Y) that opens its definition.
             var rect = text.SceneObject.RectTransform!.WorldRect;
+            var found = new HashSet<string>();
             for (var y = rect.Y; y < rect.Y + rect.Height; y += 2)
                 for (var x = rect.X; x < rect.X + rect.Width; x += 2)
-                    if (text.LinkAt(new Vector2(x, y)) is { } link)
-                    {
-                        Log.Info($"[VoicePreview] The link '{link}' is at {x:0},{y:0}.");
-                        yield break;
-                    }
+                    if (text.LinkAt(new Vector2(x, y)) is { } link && found.Add(link))
+                        Log.Info($"[VoicePreview] The link '{link}' is at {x + 6:0},{y + 4:0}.");
         }
     }
 }

@@ -17,7 +17,7 @@ public static class GlossaryPopupBuilder
 {
     public const int SORT_ORDER = 150;
     const float PANEL_WIDTH = 680;
-    const float PANEL_HEIGHT = 360;
+    const float PANEL_HEIGHT = 340;
     const float TEXT_WIDTH = PANEL_WIDTH - 64;
 
     static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -42,10 +42,10 @@ public static class GlossaryPopupBuilder
         partOfSpeech.Color = Widgets.MutedColor;
 
         var definitionArea = new SceneObject("Definition", panel, isRect: true);
-        definitionArea.RectTransform!.Stretch(32, 124, 32, 24 + Widgets.BUTTON_HEIGHT + 24);
+        definitionArea.RectTransform!.Stretch(32, 128, 32, 24 + Widgets.BUTTON_HEIGHT + 16);
         var definition = definitionArea.AddComponent<Text>();
         definition.FontSize = 24;
-        definition.Alignment = TextAlignment.Center;
+        definition.Alignment = TextAlignment.Top;
         definition.Color = Widgets.TextColor;
         definition.RaycastTarget = false;
         definition.Overflow = TextOverflow.Ellipsis;
