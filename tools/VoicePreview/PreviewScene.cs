@@ -34,8 +34,9 @@ sealed class PreviewScene(string key, string speaker) : SceneDefinition
         text.FontSize = 24;
         text.Color = Widgets.TextColor;
         text.Alignment = TextAlignment.TopLeft;
-        line.AddComponent<LocalizedText>().Key = new LocalizationKey(key);
-        line.AddComponent<GlossedText>().linkStyle = ContentSetup.LinkStyle;
+        var localized = line.AddComponent<LocalizedText>();
+        localized.Key = new LocalizationKey(key);
+        Widgets.AddGlossary(localized);
         var audio = line.AddComponent<AudioSource>();
         var voice = line.AddComponent<VOSource>();
         voice.source = audio;
