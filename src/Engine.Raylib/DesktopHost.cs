@@ -7,9 +7,9 @@ namespace Engine.RaylibHost;
 /// <summary>
 /// Runs the engine in a desktop window. Order of a run: parse the switches; refuse to start without a display
 /// (the native window library crashes without one); resolve the assets and user folders; create the engine host,
-/// then the log sinks (the host's creation clears the log's listeners); open the window, the canvas and the
-/// fonts; start audio if a device is ready; let <c>setup</c> register the game's scenes and name the first one;
-/// boot it; run frames until the window closes, the game quits or the frame limit is reached; capture the
+/// then the log sinks (the host's creation clears the log's listeners); let <c>setup</c> register the game's
+/// scenes and name the first one (before the window, so that loading it begins on a worker thread while the
+/// window opens); open the window, the canvas and the fonts; start audio if a device is ready; boot the first scene; run frames until the window closes, the game quits or the frame limit is reached; capture the
 /// screenshot; print the bench figures; shut down in reverse order. Exit codes: <see cref="ExitOk"/>,
 /// <see cref="ExitFailure"/> (setup, window or screenshot failed), <see cref="ExitNoDisplay"/>, <see cref="ExitUsage"/>.
 /// </summary>
@@ -80,6 +80,9 @@ public static class DesktopHost
         var windowOpen = false;
         try
         {
+            var first = Setup(host, setup);
+            if (first == null) return ExitFailure;
+
             // No multisampling: everything is drawn into the single-sampled canvas, so samples in the window would
             // only multiply the cost of showing it.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -97,7 +100,7 @@ public static class DesktopHost
             audio = DesktopAudio.Start(host, environment);
             AudioReady = audio != null;
 
-            if (!Boot(host, setup)) return ExitFailure;
+            if (!Boot(host, first)) return ExitFailure;
             var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null);
 
             var exit = ExitOk;
@@ -121,16 +124,25 @@ public static class DesktopHost
     static Engine.Input.IInputSource Input(DesktopOptions options) =>
         options.Clicks.Count > 0 ? new ScriptedClicks(new RaylibInput(), options.Clicks) : new RaylibInput();
 
-    static bool Boot(EngineHost host, Func<EngineHost, string> setup)
+    static string? Setup(EngineHost host, Func<EngineHost, string> setup)
     {
         try
         {
             var first = setup(host);
-            if (string.IsNullOrWhiteSpace(first))
-            {
-                Log.Error("Setup named no first scene.");
-                return false;
-            }
+            if (!string.IsNullOrWhiteSpace(first)) return first;
+            Log.Error("Setup named no first scene.");
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        return null;
+    }
+
+    static bool Boot(EngineHost host, string first)
+    {
+        try
+        {
             host.Boot(first);
             return true;
         }

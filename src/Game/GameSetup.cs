@@ -1,4 +1,5 @@
 using Engine.Accessibility;
+using Engine.Hosting;
 using Engine.Scenes;
 using Vantora;
 
@@ -7,7 +8,9 @@ namespace MRB;
 /// <summary>
 /// What a host does before its first frame: <see cref="Register"/> clears the game's single instances left by an
 /// earlier host, enters the saved record classes in the serializer's table, registers every scene (the boot, core
-/// and title scenes and the game scenes the game manager switches between) and names the scene to boot.
+/// and title scenes and the game scenes the game manager switches between) and names the scene to boot. It also
+/// begins reading the content of the host's assets folder on a worker thread, for the core scene's managers; a
+/// desktop host calls it before it opens its window, so the two go on side by side.
 /// </summary>
 public static class GameSetup
 {
@@ -17,7 +20,8 @@ public static class GameSetup
         SaveTypes.RegisterAll();
         SavedTypes.Register();
         SceneManager.Register(new BootScene());
-        SceneManager.Register(new CoreScene());
+        var assetsRoot = EngineHost.Current?.Options.AssetsRoot;
+        SceneManager.Register(new CoreScene(assetsRoot != null ? ContentPreload.Begin(assetsRoot) : null));
         SceneManager.Register(new FrontendScene());
         SceneManager.Register(new RoomScene());
         SceneManager.Register(new TownhallScene());

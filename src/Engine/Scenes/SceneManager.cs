@@ -6,7 +6,8 @@ namespace Engine.Scenes;
 /// Loads and unloads scenes. Loads are additive and complete at step 3 of the frame after they were asked for:
 /// the scene is built, its objects wake depth first, then <see cref="SceneLoaded"/> is raised. Unloads complete the
 /// same way: every object of the scene is disabled and destroyed (with any its notifications create), then
-/// <see cref="SceneUnloaded"/> is raised. Requests of every kind complete in the order asked. A listener that
+/// <see cref="SceneUnloaded"/> is raised. Requests of every kind complete in the order asked; a load of a scene
+/// that is not yet <see cref="SceneDefinition.IsReady"/> waits, and the requests after it with it. A listener that
 /// throws is logged and the others still hear the event. New root objects go to the scene being built, else to the
 /// active scene. Additive loads never change the active scene; only <see cref="SetActiveScene"/> does.
 /// </summary>
@@ -132,6 +133,8 @@ public static class SceneManager
         var frame = Time.FrameCount;
         foreach (var p in pending.Where(p => p.frame < frame).ToArray())
         {
+            // Requests complete in the order asked, so a load whose scene is not ready holds back the ones after it.
+            if (p.kind == Request.Load && !p.def!.IsReady) break;
             pending.Remove(p);
             switch (p.kind)
             {
