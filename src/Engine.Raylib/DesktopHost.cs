@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Hosting;
+using Engine.Scenes;
 using Raylib_cs;
 
 namespace Engine.RaylibHost;
@@ -162,7 +163,9 @@ public static class DesktopHost
         while (!Raylib.WindowShouldClose() && !host.QuitRequested && (frameLimit == null || frames < frameLimit))
         {
             // The game may change its frame rate at any time; a bench measures the work of a frame, not the wait for the next tick.
-            var wanted = bench ? 0 : Math.Max(0, Time.TargetFrameRate);
+            // While scenes load, unload or release, a frame mostly waits for that to complete on the next one, and
+            // nothing moves on the screen yet: those frames are not held back to the frame rate.
+            var wanted = bench || SceneManager.HasPendingWork ? 0 : Math.Max(0, Time.TargetFrameRate);
             if (wanted != pacing) Raylib.SetTargetFPS(wanted);
             pacing = wanted;
             var delta = Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds);
