@@ -17,8 +17,18 @@ public static class SceneManager
 
     static readonly Dictionary<string, SceneDefinition> definitions = new(StringComparer.Ordinal);
     static readonly List<Scene> loaded = new();
-    // One list for every kind, so requests complete in the order they were asked.
-    static readonly List<(Request kind, SceneDefinition? def, Scene? scene, SceneOperation op, int frame)> pending = new();
+    // One list for every kind, so requests complete in the order they were asked. A class rather than a tuple: the
+    // runtime's list and query code for it is then precompiled, not compiled at the first scene load of every start.
+    sealed class Pending(Request kind, SceneDefinition? def, Scene? scene, SceneOperation op, int frame)
+    {
+        public readonly Request Kind = kind;
+        public readonly SceneDefinition? Def = def;
+        public readonly Scene? Scene = scene;
+        public readonly SceneOperation Op = op;
+        public readonly int Frame = frame;
+    }
+
+    static readonly List<Pending> pending = new();
     static Scene? building;
 
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
@@ -57,7 +67,7 @@ public static class SceneManager
             op.Complete();
             return op;
         }
-        pending.Add((Request.Load, def, null, op, Time.FrameCount));
+        pending.Add(new Pending(Request.Load, def, null, op, Time.FrameCount));
         return op;
     }
 
@@ -77,7 +87,7 @@ public static class SceneManager
     public static SceneOperation UnloadSceneAsync(Scene scene)
     {
         var op = new SceneOperation { Scene = scene };
-        pending.Add((Request.Unload, null, scene, op, Time.FrameCount));
+        pending.Add(new Pending(Request.Unload, null, scene, op, Time.FrameCount));
         return op;
     }
 
@@ -92,7 +102,7 @@ public static class SceneManager
     public static SceneOperation ReleaseUnusedAssetsAsync()
     {
         var op = new SceneOperation();
-        pending.Add((Request.Release, null, null, op, Time.FrameCount));
+        pending.Add(new Pending(Request.Release, null, null, op, Time.FrameCount));
         return op;
     }
 
@@ -131,28 +141,28 @@ public static class SceneManager
     {
         if (!HasPendingWork) return;
         var frame = Time.FrameCount;
-        foreach (var p in pending.Where(p => p.frame < frame).ToArray())
+        foreach (var p in pending.Where(p => p.Frame < frame).ToArray())
         {
             // Requests complete in the order asked, so a load whose scene is not ready holds back the ones after it.
-            if (p.kind == Request.Load && !p.def!.IsReady) break;
+            if (p.Kind == Request.Load && !p.Def!.IsReady) break;
             pending.Remove(p);
-            switch (p.kind)
+            switch (p.Kind)
             {
                 case Request.Load:
-                    var scene = Build(p.def!);
-                    p.op.Scene = scene;
+                    var scene = Build(p.Def!);
+                    p.Op.Scene = scene;
                     Log.Info($"[Scenes] Loaded '{scene.Name}'");
                     Notify(SceneLoaded, h => h(scene, LoadSceneMode.Additive));
                     break;
                 case Request.Unload:
-                    Unload(p.scene!);
+                    Unload(p.Scene!);
                     break;
                 case Request.Release:
                     Log.Info("[Scenes] Released unused assets");
                     Notify(ReleasingUnusedAssets, h => h());
                     break;
             }
-            p.op.Complete();
+            p.Op.Complete();
         }
     }
 
