@@ -10,7 +10,7 @@ namespace MRB;
 /// earlier host, enters the saved record classes in the serializer's table, registers every scene (the boot, core
 /// and title scenes and the game scenes the game manager switches between) and names the scene to boot. It also
 /// begins reading the content of the host's assets folder on a worker thread, for the core scene's managers; a
-/// desktop host calls it before it opens its window, so the two go on side by side.
+/// desktop host calls it while its window opens, so the reading and the opening go on side by side.
 /// </summary>
 public static class GameSetup
 {

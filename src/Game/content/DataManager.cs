@@ -12,7 +12,8 @@ namespace MRB;
 /// to the policy or research record that carries it. When it wakes it loads "GameData" of the assets folder,
 /// draws every note's phone slots anew and builds the note caches; a second manager reports itself, and still
 /// wakes, on the same loaded records as the first. Records read ahead for it (scene data) are taken as they are, so
-/// reading ahead changes nothing but where the files were read. Names are looked up in the loaded index only, never as paths.
+/// reading ahead changes nothing but where the files were read. Names are looked up in the loaded index only,
+/// never as paths.
 /// </summary>
 public sealed class DataManager : Component
 {
