@@ -136,7 +136,8 @@ public static class DesktopHost
     /// <summary>
     /// The part of a start that needs no window, run on a worker while the window opens: the folders, the renderer
     /// (which opens later), the engine host, the log sinks (after the host, whose creation clears the log's
-    /// listeners), and the program's setup. An exception is kept for the main thread to throw.
+    /// listeners), the program's setup, and the JSON writer's one-time set-up. An exception is kept for the main
+    /// thread to throw.
     /// </summary>
     sealed class Preparation(DesktopOptions options, Func<EngineHost, string> setup, Func<string, string?> environment)
     {
@@ -162,6 +163,7 @@ public static class DesktopHost
                 Sinks = LogSinks.Attach(Path.Combine(userFolder, "log.txt"));
                 foreach (var note in notes) Log.Warning(note);
                 First = Setup(Host, setup);
+                Engine.Data.Json.Prepare();
             }
             catch (Exception e)
             {
