@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Audio;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Scene3D;
@@ -46,7 +45,7 @@ public static partial class RoomBuilder
     static readonly Color Trim = Color.FromHex("#F4F1EA");
     static readonly Color Ink = Color.FromHex("#2B2B2B");
 
-    public static RoomParts Build(AudioClip? doorSound)
+    public static RoomParts Build()
     {
         var room = new SceneObject("RoomContainer");
         var camera = new SceneObject("RoomCamera", room).AddComponent<Camera>();
@@ -56,7 +55,7 @@ public static partial class RoomBuilder
         camera.Background = SkyNight;
 
         BuildShell(room);
-        var door = BuildDoor(room, doorSound);
+        var door = BuildDoor(room);
         BuildWindow(room);
         BuildFurniture(room);
         var computer = BuildComputer(room);
@@ -111,8 +110,8 @@ public static partial class RoomBuilder
         Shape(room, "RugRing", PrimitiveKind.Cylinder, new Vector3(-0.4f, 0.012f, -0.6f), new Vector3(2.0f, 0.02f, 1.1f), Color.FromHex("#E9A27E"));
     }
 
-    /// <summary>The door in its frame on the left of the back wall, hinged on its left edge; the timeline swings it ajar with its creak.</summary>
-    static TimelinePlayer BuildDoor(SceneObject room, AudioClip? doorSound)
+    /// <summary>The door in its frame on the left of the back wall, hinged on its left edge; the timeline swings it ajar.</summary>
+    static TimelinePlayer BuildDoor(SceneObject room)
     {
         var c = RoomLayout.DoorCenter;
         var s = RoomLayout.DoorSize;
@@ -132,7 +131,6 @@ public static partial class RoomBuilder
 
         var timeline = new Timeline(0.9, "DoorToCracked");
         timeline.AddRotation(hinge).Key(0, Vector3.Zero).Key(0.9, new Vector3(0, -32, 0), Ease.OutQuad);
-        if (doorSound != null) timeline.AddAudio(hinge).Cue(0, doorSound);
         var player = hinge.AddComponent<TimelinePlayer>();
         player.Timeline = timeline;
         return player;
