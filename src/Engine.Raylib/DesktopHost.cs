@@ -9,7 +9,7 @@ namespace Engine.RaylibHost;
 /// (the native window library crashes without one); resolve the assets and user folders; create the engine host,
 /// then the log sinks (the host's creation clears the log's listeners); open the window, the canvas and the
 /// fonts; start audio if a device is ready; let <c>setup</c> register the game's scenes and name the first one;
-/// boot it; run frames until the window closes, the game quits or the frame limit is reached; capture the
+/// boot it; run frames (each 1/60 s of game time with <c>--fixed-step</c>, else the clock's) until the window closes, the game quits or the frame limit is reached; capture the
 /// screenshot; print the bench figures; shut down in reverse order. Exit codes: <see cref="ExitOk"/>,
 /// <see cref="ExitFailure"/> (setup, window or screenshot failed), <see cref="ExitNoDisplay"/>, <see cref="ExitUsage"/>.
 /// </summary>
@@ -98,7 +98,7 @@ public static class DesktopHost
             AudioReady = audio != null;
 
             if (!Boot(host, setup)) return ExitFailure;
-            var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null);
+            var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null, options.FixedStep);
 
             var exit = ExitOk;
             if (options.ScreenshotPath != null && !renderer.SaveCanvasPng(options.ScreenshotPath))
@@ -141,7 +141,7 @@ public static class DesktopHost
         }
     }
 
-    static List<double> Loop(EngineHost host, RaylibRenderer renderer, int? frameLimit, bool bench)
+    static List<double> Loop(EngineHost host, RaylibRenderer renderer, int? frameLimit, bool bench, bool fixedStep)
     {
         var times = new List<double>(frameLimit ?? 0);
         var watch = new Stopwatch();
@@ -153,7 +153,7 @@ public static class DesktopHost
             var wanted = bench ? 0 : Math.Max(0, Time.TargetFrameRate);
             if (wanted != pacing) Raylib.SetTargetFPS(wanted);
             pacing = wanted;
-            var delta = Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds);
+            var delta = fixedStep ? HeadlessHost.FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds);
             var presented = renderer.FramesPresented;
             watch.Restart();
             try

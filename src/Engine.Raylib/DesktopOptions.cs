@@ -13,7 +13,7 @@ namespace Engine.RaylibHost;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "Usage: [--frames N] [--screenshot PATH.png] [--bench N] [--user-dir DIR] [--lang en|es] [--click FRAME@X,Y[;...]] [--help]";
+        "Usage: [--frames N] [--screenshot PATH.png] [--bench N] [--fixed-step] [--user-dir DIR] [--lang en|es] [--click FRAME@X,Y[;...]] [--help]";
 
     public static readonly IReadOnlyList<string> DefaultLanguages = ["en", "es"];
 
@@ -35,6 +35,9 @@ public sealed class DesktopOptions
     public IReadOnlyList<ScriptedClick> Clicks { get; set; } = [];
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Advance game time by 1/60 s each frame whatever the clock says, so a scripted run is the same on every machine.</summary>
+    public bool FixedStep { get; set; }
 
     public string Title { get; set; } = "Engine";
 
@@ -65,6 +68,11 @@ public sealed class DesktopOptions
                 throw new FormatException($"Unknown option '{name}'.");
             if (!seen.Add(name))
                 throw new FormatException($"{name} is given more than once.");
+            if (name == "--fixed-step")
+            {
+                o.FixedStep = true;
+                continue;
+            }
             if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                 throw new FormatException($"{name} needs a value.");
             var value = args[++i];
@@ -95,7 +103,8 @@ public sealed class DesktopOptions
     public HostOptions ToHostOptions(string? assetsRoot, string userFolder) =>
         new() { AssetsRoot = assetsRoot, UserFolder = userFolder, Language = Language };
 
-    static bool IsKnown(string name) => name is "--frames" or "--bench" or "--screenshot" or "--user-dir" or "--lang" or "--click";
+    static bool IsKnown(string name) =>
+        name is "--frames" or "--bench" or "--screenshot" or "--user-dir" or "--lang" or "--click" or "--fixed-step";
 
     /// <summary>"FRAME@X,Y" clicks separated by ";": frames above 0 and rising, points inside the 1280 x 720 canvas.</summary>
     static List<ScriptedClick> ParseClicks(string name, string value)

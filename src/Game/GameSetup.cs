@@ -12,9 +12,10 @@ namespace MRB;
 /// </summary>
 public static class GameSetup
 {
-    public static string Register()
+    public static string Register(GameLaunch? launch = null)
     {
         WireServices();
+        GameLaunch.Current = launch;
         SaveTypes.RegisterAll();
         SavedTypes.Register();
         SceneManager.Register(new BootScene());

@@ -26,6 +26,15 @@ public sealed class CoreScene : SceneDefinition
         new SceneObject("WebManager").AddComponent<WebManager>();
         BuildManagers();
         BuildScreens();
+        if (GameLaunch.Current is { Open: { } screenId } launch)
+        {
+            var opener = new SceneObject("LaunchOpener");
+            opener.SetActive(false);
+            var component = opener.AddComponent<LaunchOpener>();
+            component.screenId = screenId;
+            component.scene = launch.Scene;
+            opener.SetActive(true);
+        }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Objects;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -139,5 +140,54 @@ public class FocusTests
         Assert.False(field.IsFocused);
         Assert.Equal("Ana", field.Text);
         Assert.Single(ended);
+    }
+
+    [Fact]
+    public void The_front_most_modal_scope_holds_the_keyboard_and_focus_left_behind_it_presses_nothing()
+    {
+        Button behind = null!, inPopup = null!, inCover = null!;
+        SceneObject popup = null!, cover = null!;
+        using var host = Ui.Boot(() =>
+        {
+            var page = Ui.Canvas("Page", 0);
+            behind = Ui.Button(page, "behind", 0, 0);
+            popup = Ui.Rect(page, "Popup", 200, 0, 400, 400);
+            popup.AddComponent<ModalScope>();
+            inPopup = Ui.Button(popup, "inPopup", 0, 0);
+            var top = Ui.Canvas("Top", 10);
+            cover = Ui.Rect(top, "Cover", 0, 0, 1280, 720);
+            cover.AddComponent<ModalScope>();
+            inCover = Ui.Button(cover, "inCover", 0, 0);
+        });
+        var pressed = new List<string>();
+        behind.OnClick += () => pressed.Add("behind");
+        inPopup.OnClick += () => pressed.Add("inPopup");
+        void Tap(Key key)
+        {
+            host.Input.TapKey(key);
+            host.Step(2);
+        }
+
+        // The cover, drawn last, holds the keyboard: Tab finds only its button.
+        Tap(Key.Tab);
+        Tap(Key.Tab);
+        Assert.Equal("inCover", Ui.Events.Selected?.Name);
+
+        // With the cover gone the popup holds it; focus that stayed behind the popup is dropped, not pressed.
+        cover.SetActive(false);
+        behind.Select();
+        Tap(Key.Enter);
+        Assert.Null(Ui.Events.Selected);
+        Tap(Key.Tab);
+        Tap(Key.Tab);
+        Assert.Equal("inPopup", Ui.Events.Selected?.Name);
+        Tap(Key.Enter);
+
+        // With no scope shown the keyboard reaches every control again.
+        popup.SetActive(false);
+        Tap(Key.Tab);
+        Assert.Equal("behind", Ui.Events.Selected?.Name);
+        Tap(Key.Enter);
+        Assert.Equal(new[] { "inPopup", "behind" }, pressed);
     }
 }

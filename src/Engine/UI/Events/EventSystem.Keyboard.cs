@@ -55,22 +55,52 @@ public sealed partial class EventSystem
         return null;
     }
 
-    /// <summary>Controls Tab visits, in drawing order: active, enabled, interactable and navigable.</summary>
+    /// <summary>
+    /// Controls Tab visits, in drawing order: active, enabled, interactable and navigable, and inside the
+    /// front-most shown <see cref="ModalScope"/> when there is one.
+    /// </summary>
     public static List<Selectable> NavigationOrder()
     {
         var list = new List<Selectable>();
+        var scope = KeyboardScope();
         foreach (var canvas in UITree.RootCanvases())
-            Collect(canvas.SceneObject, list, true);
+            Collect(canvas.SceneObject, list, true, scope);
         return list;
     }
 
-    static void Collect(SceneObject o, List<Selectable> list, bool isRoot)
+    /// <summary>The front-most shown modal scope in drawing order, or null when none is shown.</summary>
+    public static ModalScope? KeyboardScope()
+    {
+        ModalScope? found = null;
+        foreach (var canvas in UITree.RootCanvases())
+            FindScope(canvas.SceneObject, true, ref found);
+        return found;
+    }
+
+    static void FindScope(SceneObject o, bool isRoot, ref ModalScope? found)
     {
         if (!UITree.Enters(o, isRoot)) return;
-        foreach (var s in o.GetComponents<Selectable>())
-            if (s.IsActiveAndEnabled && s.Navigable && s.IsInteractable()) list.Add(s);
+        if (o.GetComponent<ModalScope>() is { Enabled: true } scope) found = scope;
+        foreach (var child in o.RawChildren)
+            if (!child.IsDestroyed) FindScope(child, false, ref found);
+    }
+
+    static bool InScope(SceneObject o, ModalScope? scope)
+    {
+        if (scope == null) return true;
+        for (var p = o; p != null; p = p.Parent)
+            if (p == scope.SceneObject) return true;
+        return false;
+    }
+
+    static void Collect(SceneObject o, List<Selectable> list, bool isRoot, ModalScope? scope)
+    {
+        if (!UITree.Enters(o, isRoot)) return;
+        if (InScope(o, scope))
+            foreach (var s in o.GetComponents<Selectable>())
+                if (s.IsActiveAndEnabled && s.Navigable && s.IsInteractable()) list.Add(s);
         foreach (var child in o.RawChildren.ToArray())
-            if (!child.IsDestroyed) Collect(child, list, false);
+            if (!child.IsDestroyed) Collect(child, list, false, scope);
     }
 
     /// <summary>Moves focus to the next (+1) or previous (-1) control, wrapping around.</summary>
@@ -87,6 +117,9 @@ public sealed partial class EventSystem
 
     void ProcessKeyboard(InputSnapshot snapshot)
     {
+        // Focus left behind a screen that took the keyboard since is let go, so no key reaches what lies behind.
+        if (Selected is { } held && (snapshot.KeysDown.Count > 0 || snapshot.TypedText.Length > 0) && !InScope(held.SceneObject, KeyboardScope()))
+            SetSelected(null);
         if (snapshot.KeysDown.Contains(Key.Tab))
         {
             var shift = snapshot.KeysHeld.Contains(Key.LeftShift) || snapshot.KeysHeld.Contains(Key.RightShift);

@@ -15,7 +15,7 @@ namespace Engine.UI;
 /// object that took the press, wherever the pointer is; click only when the pointer is still over the press's click
 /// handler and no drag began); wheel to the nearest scroll handler, which is the innermost scroll view; then keys:
 /// Tab and Shift+Tab move focus, a focused input field takes typing and editing keys, Enter or Space submit the
-/// focused control. Only the primary button presses and clicks.
+/// focused control; while a <see cref="ModalScope"/> is shown, the front-most one holds all of these. Only the primary button presses and clicks.
 /// </summary>
 public sealed partial class EventSystem : IFrameSystem
 {

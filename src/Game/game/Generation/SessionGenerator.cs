@@ -22,12 +22,15 @@ public static partial class SessionGenerator
 
     static GameRandom Random => GameRandom.Shared;
 
-    /// <summary>A new game: the seed, the propositions, the surveys, the fixed e-mails and the default apps.</summary>
-    public static void GenerateNew(Session session)
+    /// <summary>
+    /// A new game: the seed (from the clock, unless a tooling run gives one), the propositions, the surveys, the
+    /// fixed e-mails and the default apps.
+    /// </summary>
+    public static void GenerateNew(Session session, int? fixedSeed = null)
     {
         if (!TryContent(out var data, out var config)) return;
 
-        var seed = unchecked((int)GameClock.Now.Ticks);
+        var seed = fixedSeed ?? unchecked((int)GameClock.Now.Ticks);
         session.Seed = seed;
         Random.InitState(seed);
         Log.Info("Session Seed: " + seed.ToString(CultureInfo.InvariantCulture));

@@ -22,6 +22,12 @@ public class FrontendDirector : BaseDirector
 
     protected override void Awake()
     {
+        if (GameLaunch.Current is { Scene: not null })
+        {
+            // A tooling run that starts in a game scene: no splash, no title, no save lookup.
+            frontend.Enabled = false;
+            return;
+        }
         splash.OnClose += HandleSplashEnded;
         frontend.OnNewGame += HandleNewGame;
         frontend.OnContinueGame += HandleContinueGame;
@@ -30,6 +36,11 @@ public class FrontendDirector : BaseDirector
 
     protected override void Start()
     {
+        if (GameLaunch.Current is { Scene: not null } launch)
+        {
+            Run(LaunchStart.Start_CR(launch));
+            return;
+        }
         var receiver = titlescreen.GetComponent<Canvas>();
         // Subscribed after the wake-time handlers, so it runs once the game has been started.
         void BlockInput()

@@ -140,9 +140,6 @@ public partial class GameManager : Component, IGameFlow
             Log.Error(Tag + "There is no session to play.", SceneObject);
             return;
         }
-        playtimeUpdateCR.Replace(this, PlaytimeUpdate_CR());
-        LoadSessionCandidates();
-
         string target;
         if (newGame)
         {
@@ -156,7 +153,20 @@ public partial class GameManager : Component, IGameFlow
                 ? Constants.SCENE_ELECTION
                 : Constants.SCENE_ROOM;
         }
-        LoadScene(target);
+        PlaySessionIn(target);
+    }
+
+    /// <summary>Starts a play-through of the cached session in <paramref name="scene"/>.</summary>
+    internal void PlaySessionIn(string scene)
+    {
+        if (Session == null)
+        {
+            Log.Error(Tag + "There is no session to play.", SceneObject);
+            return;
+        }
+        playtimeUpdateCR.Replace(this, PlaytimeUpdate_CR());
+        LoadSessionCandidates();
+        LoadScene(scene);
     }
 
     /// <summary>

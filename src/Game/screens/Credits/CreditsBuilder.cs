@@ -28,6 +28,7 @@ public static class CreditsBuilder
         var root = new SceneObject(Constants.UI_CREDITS, canvas, isRect: true);
         root.RectTransform!.Stretch();
         root.AddComponent<Image>().Color = Scrim;
+        root.AddComponent<ModalScope>();
 
         var panel = Widgets.AddPanel(root, "Panel", Center, new Vector2(720, 624), Vector2.Zero).SceneObject;
         Widgets.AddTextBox(panel, "Heading", new LocalizationKey("Core/Credits/Heading"), Top, new Vector2(672, 48), new Vector2(0, 24), 32, FontStyle.Bold);

@@ -47,6 +47,7 @@ public static class ConnectionDialogsBuilder
         var root = new SceneObject(id, canvas, isRect: true);
         root.RectTransform!.Stretch();
         root.AddComponent<Image>().Color = Scrim;
+        root.AddComponent<ModalScope>();
         var dialog = root.AddComponent<T>();
         dialog.id = id;
         var withLocal = dialog is DisconnectedLoadUI;

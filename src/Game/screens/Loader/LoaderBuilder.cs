@@ -26,6 +26,8 @@ public static class LoaderBuilder
         root.RectTransform!.Stretch();
         root.AddComponent<Image>().Color = Background;
         var group = root.AddComponent<CanvasGroup>();
+        // The loader covers whatever it loads over: nothing behind it takes a key while it is up.
+        root.AddComponent<ModalScope>();
 
         var emblem = new SceneObject("Emblem", root, isRect: true);
         emblem.RectTransform!.Place(Center, new Vector2(112, 112), new Vector2(0, -128));

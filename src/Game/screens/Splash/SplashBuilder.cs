@@ -21,6 +21,7 @@ public static class SplashBuilder
         root.RectTransform!.Stretch();
         root.AddComponent<Image>().Color = Color.FromHex("#F4F1EA");
         var mainGroup = root.AddComponent<CanvasGroup>();
+        root.AddComponent<ModalScope>();
 
         var card = new SceneObject("TitleCard", root, isRect: true);
         card.RectTransform!.Place(Center, new Vector2(1000, 360), Vector2.Zero);

@@ -9,6 +9,7 @@ namespace Vantora.UI;
 /// The title screen: new game, continue and credits, and the question whether a new game may replace the saved
 /// one. Each way into a game is guarded so that a double click starts it once: continue raises its event once,
 /// and only when something listens; new game asks first while a save is cached and raises its event once. The
+/// two guard each other, and the credits too: once a game has begun starting, no click or key starts another. The
 /// guards are not reset on open, as a fresh title scene brings a fresh screen; only a continue that came back
 /// to the title without starting a game offers continue again (<see cref="ResetContinue"/>). The question's
 /// answers come through the popup, so a press while it animates off answers nothing.
@@ -85,18 +86,23 @@ public class Titlescreen : UIRoot
     /// <summary>Lets continue be chosen again after a continue that ended back on the title screen.</summary>
     internal void ResetContinue() => continueClicked = false;
 
-    void HandleCreditsClick() => OnCredits?.Invoke();
+    bool GameBegun => continueClicked || newGameClicked;
+
+    void HandleCreditsClick()
+    {
+        if (!GameBegun) OnCredits?.Invoke();
+    }
 
     void HandleContinueClick()
     {
-        if (continueClicked || OnContinueGame == null) return;
+        if (GameBegun || OnContinueGame == null) return;
         continueClicked = true;
         OnContinueGame.Invoke();
     }
 
     void HandleNewClick()
     {
-        if (newGameClicked) return;
+        if (GameBegun) return;
         if (SaveManager.Instance?.CachedSave != null)
         {
             question.Open();
@@ -108,7 +114,7 @@ public class Titlescreen : UIRoot
 
     void HandleConfirmClick()
     {
-        if (newGameClicked || OnNewGame == null) return;
+        if (GameBegun || OnNewGame == null) return;
         newGameClicked = true;
         OnNewGame.Invoke();
     }

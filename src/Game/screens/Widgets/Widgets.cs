@@ -131,6 +131,7 @@ public static class Widgets
         root.RectTransform!.Stretch();
         root.AddComponent<Image>().Color = ScrimColor;
         root.AddComponent<CanvasGroup>();
+        root.AddComponent<ModalScope>();
 
         var center = new Vector2(0.5f, 0.5f);
         var panel = AddPanel(root, "Panel", center, new Vector2(600, 300), Vector2.Zero).SceneObject;
