@@ -37,11 +37,11 @@ public static partial class RoomBuilder
 
         // The chair, turned a little towards the room.
         var chair = new SceneObject("Chair", room);
-        chair.Transform.LocalPosition = new Vector3(1.75f, 0, z + 1.45f);
-        chair.Transform.LocalEulerAngles = new Vector3(0, -18, 0);
+        chair.Transform.LocalPosition = new Vector3(1.3f, 0, z + 1.5f);
+        chair.Transform.LocalEulerAngles = new Vector3(0, -35, 0);
         var seat = Color.FromHex("#2E6FD8");
         Shape(chair, "Seat", PrimitiveKind.Box, new Vector3(0, 0.5f, 0), new Vector3(0.55f, 0.08f, 0.55f), seat);
-        Shape(chair, "Back", PrimitiveKind.Box, new Vector3(0, 0.78f, 0.26f), new Vector3(0.52f, 0.5f, 0.07f), seat);
+        Shape(chair, "Back", PrimitiveKind.Box, new Vector3(0, 0.74f, 0.26f), new Vector3(0.5f, 0.4f, 0.07f), seat);
         Shape(chair, "Post", PrimitiveKind.Cylinder, new Vector3(0, 0.26f, 0), new Vector3(0.06f, 0.45f, 0.06f), Ink);
         Shape(chair, "Base", PrimitiveKind.Box, new Vector3(0, 0.04f, 0), new Vector3(0.6f, 0.05f, 0.08f), Ink);
         Shape(chair, "Base2", PrimitiveKind.Box, new Vector3(0, 0.04f, 0), new Vector3(0.08f, 0.05f, 0.6f), Ink);
@@ -168,12 +168,12 @@ public static partial class RoomBuilder
         var note = new SceneObject("StickyNote", hanger);
         note.Transform.LocalPosition = page + new Vector3(0.2f, -0.2f, 0.04f);
         note.Transform.LocalEulerAngles = new Vector3(0, 0, -4);
-        Shape(note, "Paper", PrimitiveKind.Box, Vector3.Zero, new Vector3(0.62f, 0.6f, 0.01f), Color.FromHex("#FFE27A"));
-        Shape(note, "Tape", PrimitiveKind.Box, new Vector3(0, 0.3f, 0.008f), new Vector3(0.24f, 0.07f, 0.004f), Color.FromHex("#F4F1EA"));
+        Shape(note, "Paper", PrimitiveKind.Box, Vector3.Zero, new Vector3(0.62f, 0.66f, 0.01f), Color.FromHex("#FFE27A"));
+        Shape(note, "Tape", PrimitiveKind.Box, new Vector3(0, 0.33f, 0.008f), new Vector3(0.24f, 0.07f, 0.004f), Color.FromHex("#F4F1EA"));
         var countContainer = new SceneObject("CountContainer", note);
-        var top = NoteText(countContainer, "DaysMessageTop", new Vector3(0, 0.17f, 0.01f), 18);
-        var count = NoteText(countContainer, "Count", new Vector3(0, 0.0f, 0.01f), 40);
-        var bottom = NoteText(countContainer, "DaysMessageBottom", new Vector3(0, -0.17f, 0.01f), 18);
+        var top = NoteText(countContainer, "DaysMessageTop", new Vector3(0, 0.2f, 0.01f), 18);
+        var count = NoteText(countContainer, "Count", new Vector3(0, -0.01f, 0.01f), 36);
+        var bottom = NoteText(countContainer, "DaysMessageBottom", new Vector3(0, -0.22f, 0.01f), 18);
         var goVote = new SceneObject("GoVoteContainer", note);
         var goVoteText = NoteText(goVote, "GoVoteText", new Vector3(0, 0, 0.01f), 22);
         goVote.SetActive(false);
