@@ -4,14 +4,14 @@ using MRB.UI;
 namespace MRB;
 
 /// <summary>
-/// The Room scene: the 3D bedroom, its overlay of hotspots, the computer's desktop and apps and the calendar
-/// close-up on the room's canvas, the director, and the way back to the title screen.
+/// The Room scene: the 3D bedroom and its overlay of hotspots, the end-of-day screen, the computer's desktop and
+/// apps and the calendar close-up over it, the phone over everything of the room, the director, and the way back
+/// to the title screen.
 /// </summary>
 public sealed class RoomScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_ROOM;
     public const string PATH = "Scenes/Room";
-    public const int SCREENS_SORT_ORDER = 20;
 
     public override string Name => NAME;
     public override string Path => PATH;
@@ -21,13 +21,15 @@ public sealed class RoomScene : SceneDefinition
         var click = Sounds.Load(Sounds.BUTTON_CLICK);
         var room = RoomBuilder.Build();
         var (overlay, doorFlag) = RoomOverlayBuilder.Build(room, click);
+        EndOfDayBuilder.Build(Widgets.AddRootCanvas("EndOfDayCanvas", 20), click);
 
-        var canvas = Widgets.AddRootCanvas("RoomCanvas", SCREENS_SORT_ORDER);
+        var canvas = Widgets.AddRootCanvas("RoomScreensCanvas", 25);
         AppListBuilder.Build(canvas, click, Sounds.Load(Sounds.NEW_APP));
         AppScreensBuilder.Build(canvas, click);
         CalendarBuilder.Build(canvas, click);
 
-        var director = GameSceneParts.AddDirector<RoomDirector>();
+        PhoneScreenBuilder.Build(Widgets.AddRootCanvas("PhoneCanvas", 30), click);
+        GameSceneParts.AddDirector<RoomDirector>();
         GameSceneParts.AddQuitToTitle();
     }
 }
