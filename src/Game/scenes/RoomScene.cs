@@ -20,7 +20,7 @@ public sealed class RoomScene : SceneDefinition
     {
         var click = Sounds.Load(Sounds.BUTTON_CLICK);
         var room = RoomBuilder.Build();
-        var (overlay, doorFlag) = RoomOverlayBuilder.Build(room, click);
+        var (_, doorFlag) = RoomOverlayBuilder.Build(room, click);
         EndOfDayBuilder.Build(Widgets.AddRootCanvas("EndOfDayCanvas", 20), click);
 
         var canvas = Widgets.AddRootCanvas("RoomScreensCanvas", 25);
@@ -29,7 +29,16 @@ public sealed class RoomScene : SceneDefinition
         CalendarBuilder.Build(canvas, click);
 
         PhoneScreenBuilder.Build(Widgets.AddRootCanvas("PhoneCanvas", 30), click);
-        GameSceneParts.AddDirector<RoomDirector>();
+        var director = GameSceneParts.AddDirector<RoomDirector>();
+        director.roomContainer = room.Container;
+        director.roomComputer = room.Computer;
+        director.roomCalendar = room.Calendar;
+        director.dayNightSwitcher = room.DayNightSwitcher;
+        director.doorToCrackedTimeline = room.DoorToCrackedTimeline;
+        director.doorCrackedSoundEffect = Sounds.Load(Sounds.DOOR_CRACKED);
+        director.roomAmbienceDay = Sounds.Load(Sounds.ROOM_AMBIENCE_DAY);
+        director.roomAmbienceNight = Sounds.Load(Sounds.ROOM_AMBIENCE_NIGHT);
+        director.townHallDoorFlagText = doorFlag;
         GameSceneParts.AddQuitToTitle();
     }
 }

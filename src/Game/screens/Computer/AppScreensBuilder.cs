@@ -33,6 +33,8 @@ public static class AppScreensBuilder
     {
         var root = new SceneObject(id, canvas, isRect: true);
         root.RectTransform!.Stretch();
+        // The group lets a tutorial make the screen inert while the phone points at it.
+        root.AddComponent<Engine.UI.CanvasGroup>();
         AppListBuilder.AddBackground(root);
         // The profile has no app record of its own; it belongs to the candidates app.
         var header = id == Constants.UI_PROFILE ? "Content/Apps/Candidate/Header" : "Content/Apps/" + id + "/Header";
