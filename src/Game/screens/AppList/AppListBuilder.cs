@@ -38,23 +38,30 @@ public static class AppListBuilder
 
         var logOff = Widgets.AddButton(root, "LogOffButton", new LocalizationKey("UI/Apps/LogOff"), Vector2.Zero,
             new Vector2(220, Widgets.BUTTON_HEIGHT), new Vector2(24, 24), ButtonStyle.Secondary, click);
+        // Logging off leaves the computer: the screen closes, then the room hears of it.
+        logOff.SceneObject.SetActive(false);
+        logOff.SceneObject.AddComponent(new OpenCloseUIButton { targetUIId = Constants.UI_APP_LIST, mode = OpenCloseUIButton.ModeType.Close });
+        logOff.SceneObject.SetActive(true);
 
         var desktop = new SceneObject("AppContainer", root, isRect: true);
         desktop.RectTransform!.Stretch();
-        var heading = Widgets.AddTextBox(desktop, "Heading", new LocalizationKey("UI/Apps/Desktop"), new Vector2(0.5f, 0), new Vector2(640, 56), new Vector2(0, 24), 32, FontStyle.Bold);
-        heading.Color = Widgets.TextColor;
-        var left = (1280 - (4 * TILE_WIDTH + 3 * GAP)) / 2;
+        // On a panel of its own, so it reads on the day backdrop and the night one alike.
+        var headingPanel = Widgets.AddPanel(desktop, "Heading", new Vector2(0.5f, 0), new Vector2(420, 56), new Vector2(0, 24));
+        headingPanel.RaycastTarget = false;
+        Widgets.AddLabel(headingPanel.SceneObject, "Text", new LocalizationKey("UI/Apps/Desktop"), 32, FontStyle.Bold);
+        var rows = new[] { Row(desktop, "Row0", 128, GAP), Row(desktop, "Row1", 128 + TILE_HEIGHT + GAP, GAP) };
         var appButtons = new AppButton[DESKTOP_BUTTONS];
         for (var i = 0; i < appButtons.Length; i++)
-            appButtons[i] = AddAppButton(desktop, "AppButton" + i, new Vector2(left + i % 4 * (TILE_WIDTH + GAP), 112 + i / 4 * (TILE_HEIGHT + GAP)), click, download: false);
+            appButtons[i] = AddAppButton(rows[i / 4], "AppButton" + i, click, download: false);
 
         var downloads = new SceneObject("DownloadContainer", root, isRect: true);
         downloads.RectTransform!.Stretch();
         var panel = Widgets.AddPanel(downloads, "Panel", new Vector2(0.5f, 0.5f), new Vector2(760, 480), new Vector2(0, 20)).SceneObject;
         var line = Widgets.AddTextBox(panel, "NewAppDownloadText", new LocalizationKey("UI/Apps/Download"), new Vector2(0.5f, 0), new Vector2(700, 72), new Vector2(0, 24), 24, FontStyle.Bold);
+        var downloadRow = Row(panel, "DownloadRow", 120, 64);
         var downloadButtons = new AppButton[DOWNLOAD_BUTTONS];
         for (var i = 0; i < downloadButtons.Length; i++)
-            downloadButtons[i] = AddAppButton(panel, "DownloadButton" + i, new Vector2(76 + i * (TILE_WIDTH + 64), 120), click, download: true);
+            downloadButtons[i] = AddAppButton(downloadRow, "DownloadButton" + i, click, download: true);
 
         var popup = Widgets.AddConfirmation(root, "NightAppConfirmation", new LocalizationKey("UI/Apps/Night/Message"),
             new LocalizationKey("UI/Apps/Night/Ok"), new LocalizationKey("UI/Apps/Night/Back"), click);
@@ -70,6 +77,21 @@ public static class AppListBuilder
         appList.logOffButton = logOff;
         appList.newAppSound = newAppSound;
         return appList;
+    }
+
+    /// <summary>A row across its parent at <paramref name="top"/> that centres the buttons it shows, whatever their number.</summary>
+    static SceneObject Row(SceneObject parent, string name, float top, float spacing)
+    {
+        var row = new SceneObject(name, parent, isRect: true);
+        row.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(parent.RectTransform!.SizeDelta.X > 0 ? parent.RectTransform.SizeDelta.X : 1280, TILE_HEIGHT + 56), new Vector2(0, top));
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildAlignment = BoxAlignment.Top;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        return row;
     }
 
     /// <summary>
@@ -114,10 +136,10 @@ public static class AppListBuilder
     /// and the new-app marker, and over it all a greyed veil for the disabled look. Download buttons add a line
     /// that says to download.
     /// </summary>
-    static AppButton AddAppButton(SceneObject parent, string name, Vector2 position, AudioClip? click, bool download)
+    static AppButton AddAppButton(SceneObject parent, string name, AudioClip? click, bool download)
     {
         var buttonObject = new SceneObject(name, parent, isRect: true);
-        buttonObject.RectTransform!.Place(Vector2.Zero, new Vector2(TILE_WIDTH, TILE_HEIGHT), position);
+        buttonObject.RectTransform!.Place(Vector2.Zero, new Vector2(TILE_WIDTH, TILE_HEIGHT), Vector2.Zero);
         if (click != null) buttonObject.AddComponent<ButtonSounds>().clickSfx = click;
         var card = buttonObject.AddComponent<Image>();
         card.Color = Color.White;
@@ -191,8 +213,11 @@ public static class AppListBuilder
         veil.Color = Color.FromHex("#D9D3C7").WithAlpha(0.75f);
         veil.CornerRadius = 12;
         veil.RaycastTarget = false;
-        var moon = Widgets.AddTextBox(disabled, "NightOnly", new LocalizationKey("UI/Apps/NotAtNight"), new Vector2(0.5f, 0.5f), new Vector2(TILE_WIDTH - 24, 40), new Vector2(0, 0), 20, FontStyle.Bold);
-        moon.Color = Color.FromHex("#2C3560");
+        var nightOnly = Widgets.AddPanel(disabled, "NightOnly", new Vector2(0.5f, 1), new Vector2(TILE_WIDTH - 48, 36), new Vector2(0, -14));
+        nightOnly.Color = Color.FromHex("#2C3560");
+        nightOnly.BorderWidth = 0;
+        nightOnly.RaycastTarget = false;
+        Widgets.AddLabel(nightOnly.SceneObject, "Text", new LocalizationKey("UI/Apps/NotAtNight"), 18, FontStyle.Bold).GetComponent<Text>()!.Color = Color.White;
         disabled.SetActive(false);
 
         buttonObject.SetActive(false);

@@ -145,12 +145,12 @@ public static partial class RoomBuilder
         Shape(room, "Sun", PrimitiveKind.Sphere, center + new Vector3(0.45f, 0.25f, 0.01f), new Vector3(0.26f, 0.26f, 0.01f), Color.FromHex("#FFE27A"), tag: DAY_TAG);
         foreach (var (x, y, r) in new[] { (-0.45f, 0.12f, 0.16f), (-0.3f, 0.17f, 0.2f), (-0.15f, 0.12f, 0.15f) })
             Shape(room, "Cloud", PrimitiveKind.Sphere, center + new Vector3(x, y, 0.01f), new Vector3(r, r * 0.8f, 0.01f), Color.White, tag: DAY_TAG);
-        Shape(room, "Hill", PrimitiveKind.Sphere, center + new Vector3(-0.2f, -0.75f, 0.01f), new Vector3(1.9f, 0.7f, 0.01f), Color.FromHex("#7CC38B"), tag: DAY_TAG);
+        Shape(room, "Hill", PrimitiveKind.Sphere, center + new Vector3(0, -0.75f, 0.01f), new Vector3(1.55f, 0.7f, 0.01f), Color.FromHex("#7CC38B"), tag: DAY_TAG);
         Shape(room, "SkyNight", PrimitiveKind.Box, center, new Vector3(size.X, size.Y, 0.01f), SkyNight, tag: NIGHT_TAG);
         Shape(room, "Moon", PrimitiveKind.Sphere, center + new Vector3(-0.45f, 0.25f, 0.01f), new Vector3(0.22f, 0.22f, 0.01f), Color.FromHex("#F4F1EA"), tag: NIGHT_TAG);
         foreach (var (x, y) in new[] { (0.1f, 0.35f), (0.4f, 0.15f), (0.6f, 0.4f), (0.25f, -0.05f), (-0.15f, 0.05f) })
             Shape(room, "Star", PrimitiveKind.Box, center + new Vector3(x, y, 0.01f), new Vector3(0.035f, 0.035f, 0.01f), Lamp, new Vector3(0, 0, 45), NIGHT_TAG);
-        Shape(room, "HillNight", PrimitiveKind.Sphere, center + new Vector3(-0.2f, -0.75f, 0.01f), new Vector3(1.9f, 0.7f, 0.01f), Color.FromHex("#27324F"), tag: NIGHT_TAG);
+        Shape(room, "HillNight", PrimitiveKind.Sphere, center + new Vector3(0, -0.75f, 0.01f), new Vector3(1.55f, 0.7f, 0.01f), Color.FromHex("#27324F"), tag: NIGHT_TAG);
         // The wall around the window hides the hills' lower halves.
         Shape(room, "UnderWindowDay", PrimitiveKind.Box, center + new Vector3(0, -size.Y / 2 - 0.35f, 0.025f), new Vector3(size.X + 0.1f, 0.7f, 0.01f), WallDay, tag: DAY_TAG);
         Shape(room, "UnderWindowNight", PrimitiveKind.Box, center + new Vector3(0, -size.Y / 2 - 0.35f, 0.025f), new Vector3(size.X + 0.1f, 0.7f, 0.01f), WallNight, tag: NIGHT_TAG);

@@ -12,12 +12,13 @@ namespace MRB;
 public static class RoomOverlayBuilder
 {
     public const int SORT_ORDER = 10;
+    const float MESSAGE_WIDTH = 232;
     static readonly Vector2 HotspotSize = new(230, 48);
 
     /// <summary>
     /// The overlay on a canvas of its own: the door flag over the door, the computer's label over the monitor and
     /// the calendar's over the calendar, placed where the room's camera draws those objects, and the no-town-hall
-    /// message at the top. <paramref name="doorFlag"/> is the door label's text, whose key the director changes on
+    /// message in the door flag's place. <paramref name="doorFlag"/> is the door label's text, whose key the director changes on
     /// the last day.
     /// </summary>
     public static (RoomOverlay Overlay, LocalizedText DoorFlag) Build(RoomParts room, AudioClip? click)
@@ -31,12 +32,15 @@ public static class RoomOverlayBuilder
         var monitor = RoomLayout.ScreenRect(room.Camera, RoomLayout.MonitorCenter, RoomLayout.MonitorSize);
         var calendar = RoomLayout.ScreenRect(room.Camera, RoomLayout.CalendarCenter, RoomLayout.CalendarSize);
         var doorButton = Hotspot(root, "DoorButton", "UI/Room/Labels/DoorTownhall", new Vector2(door.Center.X, door.Y + door.Height * 0.3f), click);
-        var computerButton = Hotspot(root, "ComputerButton", "UI/Room/Labels/Computer", new Vector2(monitor.Center.X, monitor.Y - 34), click);
+        var computerButton = Hotspot(root, "ComputerButton", "UI/Room/Labels/Computer", new Vector2(monitor.Center.X, monitor.Y - 28), click);
         var calendarButton = Hotspot(root, "CalendarButton", "UI/Room/Labels/Calendar", new Vector2(calendar.Center.X, calendar.Y - 34), click);
 
-        var message = Widgets.AddPanel(root, "NoTownhallMessage", new Vector2(0.5f, 0), new Vector2(560, 64), new Vector2(0, 24));
+        // The message takes the door flag's place: a note pinned over the door that says it leads nowhere today.
+        var message = Widgets.AddPanel(root, "NoTownhallMessage", Vector2.Zero, new Vector2(MESSAGE_WIDTH, 112),
+            new Vector2(MathF.Max(door.Center.X, 24 + MESSAGE_WIDTH / 2), door.Y + door.Height * 0.3f));
+        message.SceneObject.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         message.RaycastTarget = false;
-        Widgets.AddLabel(message.SceneObject, "Text", new LocalizationKey("UI/Room/NoTownhall"), 20, inset: 8);
+        Widgets.AddLabel(message.SceneObject, "Text", new LocalizationKey("UI/Room/NoTownhall"), 18, inset: 10);
         message.SceneObject.SetActive(false);
 
         var overlay = root.AddComponent<RoomOverlay>();
