@@ -23,6 +23,8 @@ sealed class RoomStage : IDisposable
         Host = new HeadlessHost(new HostOptions { Language = language });
         Host.Boot(GameSetup.Register(new GameLaunch { Scene = Constants.SCENE_ROOM, Seed = seed, Day = day }));
         StepToRoom();
+        // The run's start is spent: a later visit to the title screen is a player's, not a second start.
+        GameLaunch.Current = null;
     }
 
     public void StepToRoom() =>
