@@ -5,6 +5,8 @@ namespace Render.Tests;
 
 /// <summary>
 /// Whole-screen checks of the real desktop programs under Xvfb, compared with committed references by similarity.
+/// Each run advances a fixed step a frame and reaches its screen by the game's own options (a scene, a screen id),
+/// never by a pointer position, so a change of layout or of machine speed does not move it.
 /// Set UPDATE_RENDER_REFERENCES=1 to write new references after a deliberate change of look (then look at them).
 /// </summary>
 public class CaptureTests(ITestOutputHelper output)
@@ -14,9 +16,10 @@ public class CaptureTests(ITestOutputHelper output)
     public static TheoryData<string, string, string, string[]> Programs => new()
     {
         { "gallery", "tests/Gallery", "Gallery", new[] { "--frames", "30" } },
-        { "splash-es", "src/Game.Desktop", "Game.Desktop", new[] { "--frames", "100", "--lang", "es" } },
-        { "title", "src/Game.Desktop", "Game.Desktop", new[] { "--frames", "330" } },
-        { "credits-es", "src/Game.Desktop", "Game.Desktop", new[] { "--frames", "380", "--lang", "es", "--click", "340@640,460" } },
+        { "splash-es", "src/Game.Desktop", "Game.Desktop", new[] { "--fixed-step", "--frames", "100", "--lang", "es" } },
+        { "title", "src/Game.Desktop", "Game.Desktop", new[] { "--fixed-step", "--frames", "330" } },
+        { "credits-es", "src/Game.Desktop", "Game.Desktop", new[] { "--fixed-step", "--frames", "380", "--lang", "es", "--open", "Credits" } },
+        { "room", "src/Game.Desktop", "Game.Desktop", new[] { "--fixed-step", "--frames", "120", "--scene", "Room", "--seed", "7", "--day", "3" } },
     };
 
     [Theory]

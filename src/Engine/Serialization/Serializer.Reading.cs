@@ -5,11 +5,36 @@ namespace Engine.Serialization;
 // Reading: the same calls as writing, each taking the next frame. A frame of the wrong kind is an error line
 // and reading goes on with the next one, so one bad field does not hide the rest; anything that makes the stream
 // impossible to follow (bytes ending early, an unknown tag, a count past the end, a type name outside the table)
-// stops the read, after which every field operation leaves its field alone.
+// stops the read, after which every field operation leaves its field alone. So does the error that reaches
+// the cap: past it a text is not a save, and reading on would only cost.
 public sealed partial class Serializer
 {
+    // A list is first sized for at most this many elements; a longer one grows as its elements are really read,
+    // so a count alone, which the text chooses, reserves little.
+    const int MaxInitialCapacity = 256;
+
     FrameReader? reader;
     bool stopped;
+
+    /// <summary>
+    /// Where a frame belongs, for the error lines: a field's key, or an element of a list. The name is only built
+    /// when an error needs it, so a long list costs no text per element.
+    /// </summary>
+    readonly struct Place
+    {
+        readonly string key;
+        readonly int index;
+
+        public Place(string key, int index = -1)
+        {
+            this.key = key;
+            this.index = index;
+        }
+
+        public static implicit operator Place(string key) => new(key);
+
+        public override string ToString() => index < 0 ? key : key + "[" + index + "]";
+    }
 
     void Stop(string problem)
     {
@@ -29,7 +54,7 @@ public sealed partial class Serializer
     }
 
     /// <summary>True when the field takes a value: a frame of the expected kind, or NULL for the field's default.</summary>
-    bool TryReadValue(string key, FrameTag expected, out Frame frame)
+    bool TryReadValue(Place key, FrameTag expected, out Frame frame)
     {
         if (!Next(out frame))
             return false;
@@ -48,7 +73,7 @@ public sealed partial class Serializer
         return true;
     }
 
-    void Mismatch(string key, FrameTag expected, FrameTag found) =>
+    void Mismatch(Place key, FrameTag expected, FrameTag found) =>
         AddError("'" + key + "': expected " + expected + ", found " + Frame.NameOf(found));
 
     void ReadObject<T>(string key, ref T? field) where T : ISerializedObject, new()
@@ -76,22 +101,23 @@ public sealed partial class Serializer
             return;
         for (var i = 0; i < count && Next(out var frame); i++)
         {
+            var at = new Place(key, i);
             if (frame.Tag == FrameTag.OBJECT)
             {
                 T? element = default;
-                if (ReadBody(key + "[" + i + "]", ref element))
+                if (ReadBody(at, ref element))
                     field!.Add(element!);
             }
             else if (frame.Tag == FrameTag.NULL)
             {
                 // A null element is how the writer stores one; only a value record cannot be null.
                 if (typeof(T).IsValueType)
-                    AddError("'" + key + "[" + i + "]': NULL where a record is expected");
+                    AddError("'" + at + "': NULL where a record is expected");
                 field!.Add(default!);
             }
             else
             {
-                Mismatch(key + "[" + i + "]", FrameTag.OBJECT, frame.Tag);
+                Mismatch(at, FrameTag.OBJECT, frame.Tag);
             }
         }
     }
@@ -102,12 +128,12 @@ public sealed partial class Serializer
             return;
         for (var i = 0; i < count && !stopped; i++)
         {
-            if (TryReadValue(key + "[" + i + "]", FrameTag.INT32, out var frame))
+            if (TryReadValue(new Place(key, i), FrameTag.INT32, out var frame))
                 field!.Add(EnumValues.FromInt32<T>((int)frame.Integer));
         }
     }
 
-    /// <summary>Takes the ARRAY frame and readies the list (created with the count as capacity, or cleared).</summary>
+    /// <summary>Takes the ARRAY frame and readies the list (created, or cleared).</summary>
     bool TryReadList<T>(string key, ref List<T>? field, out int count)
     {
         count = 0;
@@ -124,10 +150,10 @@ public sealed partial class Serializer
             Mismatch(key, FrameTag.ARRAY, frame.Tag);
             return false;
         }
-        // The frame reader has already held the count to the bytes left, so the capacity is bounded by the text.
+        // The frame reader has already held the count to the bytes left.
         count = (int)frame.Integer;
         if (field == null)
-            field = new List<T>(count);
+            field = new List<T>(Math.Min(count, MaxInitialCapacity));
         else
             field.Clear();
         return true;
@@ -137,7 +163,7 @@ public sealed partial class Serializer
     /// Reads one record's envelope and runs its Serialize. The record is created when it is missing or of
     /// another class than the text names; a value record is always filled in place. False when nothing was read.
     /// </summary>
-    bool ReadBody<T>(string key, ref T? record) where T : ISerializedObject, new()
+    bool ReadBody<T>(Place key, ref T? record) where T : ISerializedObject, new()
     {
         // Only a record type that contains itself lets the text choose the depth; stop before the stack does.
         if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
@@ -186,7 +212,7 @@ public sealed partial class Serializer
         return true;
     }
 
-    bool TryReadTypeName(string key, out string? name)
+    bool TryReadTypeName(Place key, out string? name)
     {
         name = null;
         if (!Next(out var frame))

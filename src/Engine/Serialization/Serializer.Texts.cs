@@ -2,16 +2,19 @@ using Engine.Storage;
 
 namespace Engine.Serialization;
 
-// The entry points: whole texts in and out, directly or through the stored preferences. A read logs its whole
-// error text as one error line and answers false; no exception from a text, however damaged, leaves Read.
+// The entry points: whole texts in and out, directly or through the stored preferences. A read logs its error
+// text, which is bounded, as one error line and answers false; no exception from a text, however damaged,
+// leaves Read.
 public sealed partial class Serializer
 {
     /// <summary>Reads <paramref name="text"/> into <paramref name="ioRecord"/>, creating it (or a registered subclass) when needed.</summary>
     public static bool Read<T>(ref T? ioRecord, string text, Format format = Format.AutoDetect) where T : ISerializedObject, new()
     {
-        var outcome = ReadQuietly(ref ioRecord, text, format, out var errorText, out var fault);
+        var outcome = ReadQuietly(ref ioRecord, text, format, out var errorText, out var fault, out var unshownWarnings);
         if (fault != null)
             Log.Exception(fault);
+        if (unshownWarnings > 0)
+            Log.Warning(Tag + unshownWarnings + " more warnings on reading a " + typeof(T).Name + " are not shown.");
         if (outcome == ReadOutcome.Empty)
             Log.Warning(Tag + "Nothing to read: the text is empty.");
         else if (outcome == ReadOutcome.Failed)
@@ -27,14 +30,16 @@ public sealed partial class Serializer
     }
 
     /// <summary>
-    /// <see cref="Read{T}"/> without the log lines. <paramref name="fault"/> is an exception that only the last-resort
-    /// catch stopped: a record's own Serialize throwing, or a fault of ours that a text reached.
+    /// <see cref="Read{T}"/> without its own log lines (the records' first warnings are still logged).
+    /// <paramref name="fault"/> is an exception that only the last-resort catch stopped: a record's own Serialize
+    /// throwing, or a fault of ours that a text reached.
     /// </summary>
-    internal static ReadOutcome ReadQuietly<T>(ref T? ioRecord, string text, Format format, out string errorText, out Exception? fault)
-        where T : ISerializedObject, new()
+    internal static ReadOutcome ReadQuietly<T>(ref T? ioRecord, string text, Format format, out string errorText, out Exception? fault,
+        out int unshownWarnings) where T : ISerializedObject, new()
     {
         errorText = string.Empty;
         fault = null;
+        unshownWarnings = 0;
         var start = TextForms.SkipWhiteSpace(text ?? string.Empty);
         if (text == null || start == text.Length)
             return ReadOutcome.Empty;
@@ -49,6 +54,7 @@ public sealed partial class Serializer
             serializer.Stop("reading stopped by " + e.GetType().Name + ": " + e.Message);
         }
         errorText = serializer.ErrorText;
+        unshownWarnings = serializer.UnshownWarnings;
         return serializer.HasErrors ? ReadOutcome.Failed : ReadOutcome.Read;
     }
 

@@ -7,14 +7,35 @@ namespace Engine.Serialization;
 /// <see cref="ISerializedObject.Serialize"/>, calling the field operations below in their own order; the
 /// binary form stores no keys, so a record is read back by running the same calls in the same order.
 /// Reading never throws on bad input: every problem becomes a line of <see cref="ErrorText"/> and a false
-/// result from <see cref="Read{T}"/>. A nested record may be a class (null is written as NULL, which reads back
-/// as an error) or a value struct such as a content reference, which is always written and filled in place.
+/// result from <see cref="Read{T}"/>. What one text can cost is bounded: a read stops at <see cref="MaxErrors"/>
+/// errors, the error text keeps only its first lines, and of the warnings its records raise through
+/// <see cref="Warn"/> only the first few are logged, so a small hostile text cannot buy a long read or a flood
+/// of log lines. A nested record may be a class (null is written as NULL, which reads back as an error) or a
+/// value struct such as a content reference, which is always written and filled in place.
 /// </summary>
 public sealed partial class Serializer
 {
     const string Tag = "[Serializer] ";
 
+    /// <summary>A read stops at this many errors: a save with more is beyond repair, and each further one only costs.</summary>
+    public const int MaxErrors = 100;
+
+    /// <summary>The error text keeps whole lines up to about this many characters; the lines past it are only counted.</summary>
+    public const int MaxErrorTextLength = 1024;
+
+    /// <summary>The most bytes a compressed text may inflate to; a larger one is refused unread.</summary>
+    public const int MaxInflatedBytes = TextForms.MaxInflatedBytes;
+
+    /// <summary>A read logs at most this many warnings of its records; one line at its end counts the rest.</summary>
+    public const int MaxWarnings = 10;
+
+    // One line can quote outside text (an exception's message); it is cut so that one line cannot fill the text.
+    const int MaxErrorLineLength = 200;
+
     readonly StringBuilder errors = new();
+    int errorCount;
+    int unshownErrors;
+    int warningCount;
     readonly FrameWriter? writer;
 
     public bool IsReading { get; }
@@ -25,8 +46,24 @@ public sealed partial class Serializer
 
     public bool HasErrors { get; private set; }
 
-    /// <summary>One line per problem met so far, in the order they were met.</summary>
-    public string ErrorText => errors.ToString();
+    /// <summary>
+    /// One line per problem met so far, in the order they were met, up to <see cref="MaxErrorTextLength"/>; then a line
+    /// that counts the lines left out and, when there were too many errors, one that says reading stopped there.
+    /// </summary>
+    public string ErrorText
+    {
+        get
+        {
+            if (unshownErrors == 0 && errorCount < MaxErrors)
+                return errors.ToString();
+            var text = new StringBuilder(errors.ToString());
+            if (unshownErrors > 0)
+                text.Append("\n(").Append(unshownErrors).Append(" more errors not shown)");
+            if (IsReading && errorCount >= MaxErrors)
+                text.Append("\nreading stopped after ").Append(MaxErrors).Append(" errors");
+            return text.ToString();
+        }
+    }
 
     Serializer(bool reading)
     {
@@ -120,11 +157,37 @@ public sealed partial class Serializer
             ReadEnumArray(key, ref field);
     }
 
+    /// <summary>
+    /// Logs a warning of the record being read or written, such as a value read back outside its range and
+    /// replaced. A read logs only its first <see cref="MaxWarnings"/>: a text made of nothing but bad values then
+    /// costs a few lines, where a line each would cost a stack trace each.
+    /// </summary>
+    public void Warn(string line)
+    {
+        if (++warningCount <= MaxWarnings)
+            Log.Warning(line);
+    }
+
+    /// <summary>The warnings <see cref="Warn"/> did not log.</summary>
+    internal int UnshownWarnings => Math.Max(0, warningCount - MaxWarnings);
+
     void AddError(string line)
     {
-        if (errors.Length > 0)
-            errors.Append('\n');
-        errors.Append(line);
         HasErrors = true;
+        errorCount++;
+        if (line.Length > MaxErrorLineLength)
+            line = line[..MaxErrorLineLength] + "...";
+        if (errors.Length + line.Length < MaxErrorTextLength)
+        {
+            if (errors.Length > 0)
+                errors.Append('\n');
+            errors.Append(line);
+        }
+        else
+        {
+            unshownErrors++;
+        }
+        if (IsReading && errorCount >= MaxErrors)
+            stopped = true;
     }
 }

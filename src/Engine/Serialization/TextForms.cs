@@ -11,8 +11,12 @@ namespace Engine.Serialization;
 /// </summary>
 internal static class TextForms
 {
-    /// <summary>Far above any save (a whole session is a few kilobytes); past it a compressed text is refused.</summary>
-    public const int MaxInflatedBytes = 8 * 1024 * 1024;
+    /// <summary>
+    /// Sixteen times the frames of the largest save the game can write (a whole play-through with every note taken
+    /// is about 16 KiB), so a real save always fits while a small hostile text cannot grow into much work; past it a
+    /// compressed text is refused.
+    /// </summary>
+    public const int MaxInflatedBytes = 256 * 1024;
 
     public const string BinaryPrefix = "FBIN";
     public const string GzipPrefix = "FBGZ";
@@ -48,7 +52,7 @@ internal static class TextForms
     {
         payload = [];
         problem = string.Empty;
-        var bytes = Encoding.UTF8.GetBytes(text.Substring(start));
+        var bytes = Encoding.UTF8.GetBytes(text, start, text.Length - start);
         prefixMatches = bytes.AsSpan().StartsWith(Encoding.ASCII.GetBytes(prefix));
         if (bytes.Length <= prefix.Length)
         {

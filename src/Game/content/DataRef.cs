@@ -1,5 +1,4 @@
 using System.Text;
-using Engine;
 using Engine.Resources;
 using Engine.Serialization;
 
@@ -30,15 +29,15 @@ public struct DataRef<T> : ISerializedObject, IEquatable<DataRef<T>>, IEquatable
         }
         string? name = string.Empty;
         ioSerializer.Serialize("id", ref name);
-        Value = Resolve(name);
+        Value = Resolve(ioSerializer, name);
     }
 
-    static T? Resolve(string? name)
+    static T? Resolve(Serializer ioSerializer, string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         var record = DataManager.Instance?.Get<T>(name);
         if (record == null)
-            Log.Warning("[DataRef] No " + typeof(T).Name + " named '" + Shown(name) + "' is loaded; the reference reads as empty.");
+            ioSerializer.Warn("[DataRef] No " + typeof(T).Name + " named '" + Shown(name) + "' is loaded; the reference reads as empty.");
         return record;
     }
 

@@ -23,7 +23,7 @@ public sealed class CoreScene : SceneDefinition
         new SceneObject("UIDirectory").AddComponent<UIDirectory>();
         new SceneObject("Analytics").AddComponent<Analytics>();
         new SceneObject("SaveManager").AddComponent<SaveManager>();
-        new SceneObject("WebManager").AddComponent<WebManager>();
+        AddWebManager();
         BuildManagers();
         BuildScreens();
         if (GameLaunch.Current is { Open: { } screenId } launch)
@@ -35,6 +35,23 @@ public sealed class CoreScene : SceneDefinition
             component.scene = launch.Scene;
             opener.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// The account manager with the web-service client beside it. The service's address, key and domain are not
+    /// scene data here: the client reads them from the player's settings, so none of them is in the game.
+    /// </summary>
+    static void AddWebManager()
+    {
+        var webObject = new SceneObject("WebManager");
+        webObject.AddComponent<VantoraConnector>()._statDefinitions =
+        [
+            new("voter_preparedness", VantoraConnector.StatDef.Type.Count),
+            new("all_notes_taken_correct", VantoraConnector.StatDef.Type.Count),
+            new("candidate_alignment", VantoraConnector.StatDef.Type.Count),
+            new("flagged_notes", VantoraConnector.StatDef.Type.Count),
+        ];
+        webObject.AddComponent<WebManager>();
     }
 
     /// <summary>

@@ -4,9 +4,9 @@ using MRB.UI;
 namespace MRB;
 
 /// <summary>
-/// The Room scene: the 3D bedroom and its overlay of hotspots, the end-of-day screen, the computer's desktop and
-/// apps and the calendar close-up over it, the phone over everything of the room, the director, and the way back
-/// to the title screen.
+/// The Room scene: the 3D bedroom and its overlay of hotspots, the computer's desktop and apps and the calendar
+/// close-up over it, the phone over those, the end-of-day screen over everything of the room, the director, the way
+/// back to the title screen and the saving notice.
 /// </summary>
 public sealed class RoomScene : SceneDefinition
 {
@@ -21,14 +21,16 @@ public sealed class RoomScene : SceneDefinition
         var click = Sounds.Load(Sounds.BUTTON_CLICK);
         var room = RoomBuilder.Build();
         var (_, doorFlag) = RoomOverlayBuilder.Build(room, click);
-        EndOfDayBuilder.Build(Widgets.AddRootCanvas("EndOfDayCanvas", 20), click);
 
-        var canvas = Widgets.AddRootCanvas("RoomScreensCanvas", 25);
+        var canvas = Widgets.AddRootCanvas("RoomScreensCanvas", 15);
         AppListBuilder.Build(canvas, click, Sounds.Load(Sounds.NEW_APP));
         AppScreensBuilder.Build(canvas, click);
         CalendarBuilder.Build(canvas, click);
 
-        PhoneScreenBuilder.Build(Widgets.AddRootCanvas("PhoneCanvas", 30), click);
+        // The apps take notes on the phone; the day's transitions and the eve's question cover the phone too.
+        PhoneScreenBuilder.Build(Widgets.AddRootCanvas("PhoneCanvas", 20), click);
+        EndOfDayBuilder.Build(Widgets.AddRootCanvas("EndOfDayCanvas", 30), click);
+
         var director = GameSceneParts.AddDirector<RoomDirector>();
         director.roomContainer = room.Container;
         director.roomComputer = room.Computer;
@@ -40,5 +42,6 @@ public sealed class RoomScene : SceneDefinition
         director.roomAmbienceNight = Sounds.Load(Sounds.ROOM_AMBIENCE_NIGHT);
         director.townHallDoorFlagText = doorFlag;
         GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddAutosaveNotice();
     }
 }

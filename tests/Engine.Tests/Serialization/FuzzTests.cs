@@ -48,7 +48,7 @@ public sealed class FuzzTests
         {
             // Half the reads fill a record in place, the path a live session takes on continue.
             FixtureBase? record = i++ % 2 == 0 ? null : new FixtureSession();
-            outcomes.Add(Serializer.ReadQuietly(ref record, text, Format.AutoDetect, out var errors, out var fault));
+            outcomes.Add(Serializer.ReadQuietly(ref record, text, Format.AutoDetect, out var errors, out var fault, out _));
             Assert.True(fault == null, "case " + (i - 1) + ": " + fault + "\n" + text);
             Assert.Equal(outcomes[^1] == Serializer.ReadOutcome.Failed, errors.Length > 0);
         }

@@ -85,6 +85,60 @@ public sealed class ReadFailureTests : IDisposable
         Assert.Contains("records nested too deeply", Fixtures.OneError(log));
     }
 
+    /// <summary>A record holding a list of value records and then one int, so a test sees whether reading got past the list.</summary>
+    static string RefsThenInt(byte[] listFrames) => Fixtures.TextOf(Fixtures.PlainRoot([.. listFrames, 0x05, 0x07, 0x00, 0x00, 0x00]));
+
+    static (bool ok, List<FixtureRef>? refs, int after) ReadRefsThenInt(string text)
+    {
+        List<FixtureRef>? refs = null;
+        var after = -1;
+        var probe = new Probe(s =>
+        {
+            s.ObjectArray("Refs", ref refs);
+            s.Serialize("After", ref after);
+        });
+        var ok = Serializer.Read(ref probe, text);
+        return (ok, refs, after);
+    }
+
+    static byte[] NullElements(int count) => [0x50, .. BitConverter.GetBytes(count), .. new byte[count]];
+
+    [Fact]
+    public void A_million_errors_cost_a_hundred_lines_then_the_read_stops_with_one_short_error_line()
+    {
+        var text = RefsThenInt(NullElements(1_000_000));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (ok, refs, after) = ReadRefsThenInt(text);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(ok);
+        Assert.Equal(-1, after);
+        Assert.Equal(Serializer.MaxErrors, refs!.Count);
+        // Decoding the megabyte of Base64 is the bulk; the errors add next to nothing.
+        Assert.True(allocated < 12L * 1024 * 1024, allocated + " bytes allocated");
+        var line = Fixtures.OneError(log);
+        Assert.True(line.Length < Serializer.MaxErrorTextLength + 200, line.Length + " characters");
+        Assert.StartsWith("[Serializer] Unable to read a Probe:\n'Refs[0]': NULL where a record is expected\n'Refs[1]'", line);
+        Assert.EndsWith(" more errors not shown)\nreading stopped after " + Serializer.MaxErrors + " errors", line);
+    }
+
+    [Fact]
+    public void Errors_under_the_cap_all_count_and_reading_goes_on_but_only_the_first_lines_are_kept()
+    {
+        const int count = Serializer.MaxErrors - 1;
+
+        var (ok, refs, after) = ReadRefsThenInt(RefsThenInt(NullElements(count)));
+
+        Assert.False(ok);
+        Assert.Equal((count, 7), (refs!.Count, after));
+        var line = Fixtures.OneError(log);
+        Assert.Contains("'Refs[0]': NULL where a record is expected", line);
+        var shown = line.Split('\n').Count(l => l.Contains("NULL where a record is expected", StringComparison.Ordinal));
+        Assert.EndsWith("\n(" + (count - shown) + " more errors not shown)", line);
+        Assert.DoesNotContain("reading stopped", line);
+    }
+
     static string Gzip(byte[] frames)
     {
         using var buffer = new MemoryStream();

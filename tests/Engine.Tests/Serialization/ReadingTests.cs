@@ -193,4 +193,25 @@ public sealed class ReadingTests : IDisposable
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Text.Contains("broken record", StringComparison.Ordinal));
         Assert.True(log.Has(LogLevel.Error, "InvalidOperationException: broken record"));
     }
+
+    [Theory]
+    [InlineData(Serializer.MaxWarnings, 0)]
+    [InlineData(Serializer.MaxWarnings + 1, 1)]
+    [InlineData(100_000, 100_000 - Serializer.MaxWarnings)]
+    public void A_read_logs_its_records_first_warnings_and_counts_the_rest_in_one_line(int warnings, int unshown)
+    {
+        var probe = new Probe(s =>
+        {
+            for (var i = 0; i < warnings; i++)
+                s.Warn("value " + i + " replaced");
+        });
+
+        Assert.True(Serializer.Read(ref probe, Fixtures.TextOf(Fixtures.PlainRoot())));
+
+        var expected = Enumerable.Range(0, Serializer.MaxWarnings).Select(i => "value " + i + " replaced").ToList();
+        if (unshown > 0)
+            expected.Add("[Serializer] " + unshown + " more warnings on reading a Probe are not shown.");
+        Assert.Equal(expected, log.Entries.Select(e => e.Text));
+        Assert.All(log.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+    }
 }

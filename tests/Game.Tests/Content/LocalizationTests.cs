@@ -196,13 +196,16 @@ public sealed class LocalizationTests
         LocalizedText label = null!;
         using var host = Boot("en", screen => label = AddLabel(screen, "Label", "Test/Greeting"));
 
-        LocalizationWrapper.Apply(new LocalizationWrapper(null, "Ana Reyes"), label);
+        LocalizationWrapper.Apply(new LocalizationWrapper(null, "<b>Ana</b> Reyes"), label);
         Languages.ChangeLanguage(Language("es"));
-        Assert.Equal("Ana Reyes", Shown(label));
+        Assert.Equal("<b>Ana</b> Reyes", Shown(label));
         Assert.False(label.Enabled);
+        // A plain string comes from outside the language tables: its tags are shown, never obeyed.
+        Assert.False(label.GetComponent<Text>()!.RichText);
 
         LocalizationWrapper.Apply(new LocalizationWrapper(new LocalizationKey("Test/Day"), ""), label);
         Assert.True(label.Enabled);
+        Assert.True(label.GetComponent<Text>()!.RichText);
         Assert.Equal("Día {0}", Shown(label));
     }
 

@@ -14,7 +14,7 @@ namespace Game.Tests.Phone;
 
 /// <summary>
 /// The core managers that a phone relies on (screen directory, save manager with a new session, the real content
-/// and languages, the game manager that keeps the battery) and one game scene holding a phone: the room with its
+/// and languages) and one game scene holding a phone: the room with its
 /// phone screen, or a town hall with a phone of its own. The session starts on <c>day</c> in the morning.
 /// </summary>
 sealed class PhoneStage : IDisposable
@@ -30,10 +30,6 @@ sealed class PhoneStage : IDisposable
             new SceneObject("UIDirectory").AddComponent<UIDirectory>();
             new SceneObject("SaveManager").AddComponent<SaveManager>();
             ContentSetup.AddManagers(new SceneObject("Content"), Fixtures.RealAssets);
-            var manager = new SceneObject("GameManager");
-            manager.SetActive(false);
-            manager.AddComponent<GameManager>().loadingMessages = manager.AddComponent<LoadingMessages>();
-            manager.SetActive(true);
         });
         var game = new TestScene(scene, _ =>
         {

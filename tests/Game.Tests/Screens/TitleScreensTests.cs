@@ -139,29 +139,60 @@ public class TitleScreensTests
         loader.OnClose += () => events.Add("close");
 
         loader.Open();
-        Assert.Equal((true, 0f), (loader.IsOpen, loader.group.Alpha));
+        Assert.Equal((true, 0f), (loader.IsOpen, loader.Cover));
         stage.Host.Step(30);
-        Assert.Equal(1f, loader.group.Alpha);
+        Assert.Equal(1f, loader.Cover);
 
         loader.Close();
         stage.Host.Step(15);
         Assert.True(loader.IsOpen);
-        Assert.InRange(loader.group.Alpha, 0.4f, 0.6f);
+        Assert.InRange(loader.Cover, 0.4f, 0.6f);
 
         loader.Open();
         stage.Host.Step(60);
-        Assert.Equal((true, 1f, true), (loader.IsOpen, loader.group.Alpha, loader.SceneObject.ActiveSelf));
+        Assert.Equal((true, 1f, true), (loader.IsOpen, loader.Cover, loader.SceneObject.ActiveSelf));
         Assert.Equal(["open"], events);
 
         loader.Close();
         stage.Host.StepUntil(() => !loader.IsOpen, 40, "loader closed");
-        Assert.Equal((0f, false), (loader.group.Alpha, loader.SceneObject.ActiveSelf));
+        Assert.Equal((0f, false), (loader.Cover, loader.SceneObject.ActiveSelf));
         Assert.Equal(["open", "close"], events);
+    }
+
+    [Fact]
+    public void The_loader_shows_its_emblem_and_texts_only_once_its_page_hides_the_screen_behind()
+    {
+        Loader loader = null!;
+        using var stage = new WidgetStage(_ => loader = BuildLoader());
+        loader.Open();
+        for (var frame = 0; frame < 32; frame++)
+        {
+            stage.Host.Step();
+            var page = loader.group.Alpha;
+            var contents = loader.contentGroup!.Alpha;
+            Assert.True(contents == 0 || page == 1, $"frame {frame}: contents at {contents} over a page at {page}");
+        }
+        Assert.Equal((1f, 1f), (loader.group.Alpha, loader.contentGroup!.Alpha));
     }
 
     static List<string> CreditRows(Credits credits) => credits.rows.Children
         .Select(row => string.Join(" | ", row.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Content).Prepend(row.Name)))
         .ToList();
+
+    [Fact]
+    public void A_credit_title_that_is_a_text_key_shows_in_the_players_language_and_follows_a_change()
+    {
+        const string credits = """{ "entries": [ { "Name": "Halvorne Studio", "Title": "Core/Credits/Role/Writing" } ] }""";
+        using var stage = new TitleStage(language: "es", credits: credits);
+        stage.StepToTitle();
+        stage.Click(TitleStage.Title.creditsButton);
+        var screen = TitleStage.Screen<Credits>(Constants.UI_CREDITS);
+        Assert.Equal("Person | Halvorne Studio | Textos", CreditRows(screen)[0]);
+
+        LanguageManager.Instance!.ChangeLanguage(LanguageManager.Instance.GetAvailableLanguages().Single(l => l.LanguageCode == "en"));
+        stage.Host.Step();
+        Assert.Equal("Person | Halvorne Studio | Writing", CreditRows(screen)[0]);
+    }
 
     [Fact]
     public void The_credits_list_people_and_organizations_in_list_order_before_the_logos_and_the_spacer()

@@ -181,18 +181,18 @@ public sealed class MementoTests
     {
         using var host = BootForSaves();
         var n1 = new DataRef<Note>(N("N1"));
-        const string Envelope = "NULL NULL";
-        const string RefN1 = "OBJECT " + Envelope + " 'N1'";
+        const string envelope = "NULL NULL";
+        const string refN1 = "OBJECT " + envelope + " 'N1'";
 
-        Assert.Equal(Envelope + " " + RefN1 + " INT32 BOOL BOOL INT32", Frames(Serializer.Write(new NoteMemento(N("N1"), 0))));
-        Assert.Equal(Envelope + " " + RefN1 + " INT32 ARRAY3 " + string.Join(" ", Enumerable.Repeat(RefN1, 3)),
+        Assert.Equal(envelope + " " + refN1 + " INT32 BOOL BOOL INT32", Frames(Serializer.Write(new NoteMemento(N("N1"), 0))));
+        Assert.Equal(envelope + " " + refN1 + " INT32 ARRAY3 " + string.Join(" ", Enumerable.Repeat(refN1, 3)),
             Frames(Serializer.Write(new TakenNote(n1, 0, [n1, n1, n1]))));
-        Assert.Equal(Envelope + " BOOL INT32 OBJECT " + Envelope + " ''", Frames(Serializer.Write(new NewsMemento())));
-        Assert.Equal(Envelope + " OBJECT " + Envelope + " 'Day01' ARRAY1 OBJECT " + Envelope + " 'PerkinsMaleVoiceF'",
+        Assert.Equal(envelope + " BOOL INT32 OBJECT " + envelope + " ''", Frames(Serializer.Write(new NewsMemento())));
+        Assert.Equal(envelope + " OBJECT " + envelope + " 'Day01' ARRAY1 OBJECT " + envelope + " 'PerkinsMaleVoiceF'",
             Frames(Serializer.Write(new TownhallMemento { Day = new(Data.Get<Day>("Day01")), Candidates = [new(Data.Get<CandidateCore>("PerkinsMaleVoiceF"))] })));
-        Assert.Equal(Envelope + " OBJECT " + Envelope + " 'Email' INT32", Frames(Serializer.Write(new DownloadedApp { App = new(Data.Get<App>("Email")) })));
-        Assert.Equal(Envelope + " " + string.Join(" ", Enumerable.Repeat("BOOL", 8)), Frames(Serializer.Write(new ProfileUIMemento())));
-        Assert.Equal(Envelope + " INT32 INT32 INT32 INT32", Frames(Serializer.Write(new ElectionResultMemento())));
+        Assert.Equal(envelope + " OBJECT " + envelope + " 'Email' INT32", Frames(Serializer.Write(new DownloadedApp { App = new(Data.Get<App>("Email")) })));
+        Assert.Equal(envelope + " " + string.Join(" ", Enumerable.Repeat("BOOL", 8)), Frames(Serializer.Write(new ProfileUIMemento())));
+        Assert.Equal(envelope + " INT32 INT32 INT32 INT32", Frames(Serializer.Write(new ElectionResultMemento())));
     }
 
     [Fact]

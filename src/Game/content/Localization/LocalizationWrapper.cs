@@ -17,8 +17,9 @@ public readonly struct LocalizationWrapper
     }
 
     /// <summary>
-    /// With a key: enables the text (which refreshes it once with its previous key), sets the key and refreshes.
-    /// Without: disables the text, so no language change overwrites it, and writes the plain string.
+    /// With a key: enables the text (which refreshes it once with its previous key), sets the key and refreshes;
+    /// the language tables' markup is shown as markup. Without: disables the text, so no language change overwrites
+    /// it, and writes the plain string as written, its tags shown as text, since it comes from outside the tables.
     /// </summary>
     public static void Apply(LocalizationWrapper wrapper, LocalizedText text)
     {
@@ -29,6 +30,7 @@ public readonly struct LocalizationWrapper
         }
         if (wrapper.Key is { } key)
         {
+            if (text.GetComponent<Text>() is { } shown) shown.RichText = true;
             text.Enabled = true;
             text.Key = key;
             text.Refresh();
@@ -41,6 +43,7 @@ public readonly struct LocalizationWrapper
             Log.Error("[LocalizationWrapper] " + text.Name + " has no text to write to.", text);
             return;
         }
+        target.RichText = false;
         target.Content = wrapper.Raw ?? string.Empty;
     }
 }

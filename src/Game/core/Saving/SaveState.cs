@@ -16,6 +16,9 @@ public class SaveState : ISerializedObject, ISerializedVersion
     public int Score;
     public SavedSettings Settings = new();
 
+    // The latest time a file time can hold; past it, or below 0, a stamp is no time at all.
+    static readonly long MaxTimestamp = DateTime.MaxValue.ToFileTimeUtc();
+
     // A Windows file time in UTC, so that copies written on different devices compare by the same clock.
     internal long timestamp;
 
@@ -25,6 +28,9 @@ public class SaveState : ISerializedObject, ISerializedVersion
     {
         ioSerializer.Serialize("id", ref Id);
         ioSerializer.Serialize("timestamp", ref timestamp);
+        // A stamp that is no time reads as never stamped, so such a copy never wins a comparison by its time.
+        if (ioSerializer.IsReading)
+            timestamp = SavedRange.Check(ioSerializer, nameof(SaveState), nameof(timestamp), timestamp, 0, MaxTimestamp, 0);
         ioSerializer.Serialize("score", ref Score);
         SavedSettings? settings = Settings;
         ioSerializer.Object("Settings", ref settings);

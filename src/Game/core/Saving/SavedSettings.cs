@@ -6,14 +6,19 @@ namespace Vantora;
 /// The player's settings, carried inside the save: sound on or off, the three volumes (0 to 100), the language
 /// and the glossary links. Settings built from the player's choices are custom, and a custom set overrides the
 /// one stored in a loaded or new save. The screen reader follows the device, never the save, so it is always
-/// stored as off.
+/// stored as off. A volume read back outside 0 to 100 is moved to the nearer end, and one that is no number at
+/// all (NaN or infinite) goes back to the default.
 /// </summary>
 public class SavedSettings : ISerializedObject
 {
+    const string Owner = nameof(SavedSettings);
+    const float DEFAULT_VOLUME = 75;
+    const float MAX_VOLUME = 100;
+
     bool masterAudio = true;
-    float voiceVolume = 75;
-    float soundEffectsVolume = 75;
-    float bgmVolume = 75;
+    float voiceVolume = DEFAULT_VOLUME;
+    float soundEffectsVolume = DEFAULT_VOLUME;
+    float bgmVolume = DEFAULT_VOLUME;
     string? languageCode = "en";
     bool glossaryLinksEnabled = true;
     internal bool screenReaderEnabled;
@@ -51,5 +56,12 @@ public class SavedSettings : ISerializedObject
         ioSerializer.Serialize("glossaryLinksEnabled", ref glossaryLinksEnabled);
         ioSerializer.Serialize("screenReaderEnabled", ref screenReaderEnabled);
         screenReaderEnabled = false;
+        if (!ioSerializer.IsReading) return;
+        voiceVolume = CheckVolume(ioSerializer, nameof(voiceVolume), voiceVolume);
+        soundEffectsVolume = CheckVolume(ioSerializer, nameof(soundEffectsVolume), soundEffectsVolume);
+        bgmVolume = CheckVolume(ioSerializer, nameof(bgmVolume), bgmVolume);
     }
+
+    static float CheckVolume(Serializer ioSerializer, string field, float value) =>
+        SavedRange.Check(ioSerializer, Owner, field, value, 0, MAX_VOLUME, float.IsFinite(value) ? Math.Clamp(value, 0, MAX_VOLUME) : DEFAULT_VOLUME);
 }

@@ -66,9 +66,23 @@ public class CandidateMemento : ISerializedObject, IResearchable, INotable, IOpt
         ioSerializer.Objects("revealedNotesSelections", ref revealedNotesSelections);
         if (!ioSerializer.IsReading) return;
         if (core.Value is { } template)
-            FirstNameIndex = SavedIndex.Check(Owner + " " + template.AssetName, nameof(FirstNameIndex), FirstNameIndex, 0, template.FirstNames.Length - 1, 0);
-        NoteHolder.Restore(Owner, revealedNotes, GetAllNotes(), revealedNotesSelections);
+            FirstNameIndex = SavedIndex.Check(ioSerializer, Owner + " " + template.AssetName, nameof(FirstNameIndex), FirstNameIndex, 0, template.FirstNames.Length - 1, 0);
+        var most = MostTownhallQuestions(core.Value?.Race);
+        calculatedMaxTownhallScore = SavedIndex.Check(ioSerializer, Owner + " " + (core.Value?.AssetName ?? "with no template"), nameof(calculatedMaxTownhallScore),
+            calculatedMaxTownhallScore, 0, most, Math.Clamp(calculatedMaxTownhallScore, 0, most));
+        NoteHolder.Restore(ioSerializer, Owner, revealedNotes, GetAllNotes(), revealedNotesSelections);
         BuildIssueCache();
+    }
+
+    /// <summary>
+    /// The town-hall score of a candidate invited to every town hall of its race (of any race when it has none):
+    /// the most that generation can give it. Without loaded content nothing bounds it from above.
+    /// </summary>
+    static int MostTownhallQuestions(Race? race)
+    {
+        if (DataManager.Instance is not { } data) return int.MaxValue;
+        var days = data.GetAll<Day>().Where(d => d.TownhallRace != null && (race == null || d.TownhallRace == race));
+        return days.Sum(data.GetMaxTownhallQuestions);
     }
 
     /// <summary>Puts the phone orders read with this memento back on its taken notes.</summary>

@@ -14,6 +14,6 @@ public sealed class DownloadedApp : ISerializedObject
         ioSerializer.Object("App", ref App);
         ioSerializer.Serialize("DayIndex", ref DayIndex);
         // An installed app always has a real day; the scheduled items count their days from it.
-        if (ioSerializer.IsReading) DayIndex = SavedIndex.CheckDay(nameof(DownloadedApp), nameof(DayIndex), DayIndex);
+        if (ioSerializer.IsReading) DayIndex = SavedIndex.CheckDay(ioSerializer, nameof(DownloadedApp), nameof(DayIndex), DayIndex);
     }
 }

@@ -25,17 +25,17 @@ public struct ElectionResultMemento : ISerializedObject
         ioSerializer.Serialize("Proposition1Index", ref Proposition1Index);
         ioSerializer.Serialize("Proposition2Index", ref Proposition2Index);
         if (!ioSerializer.IsReading) return;
-        Race1Index = CheckRace(nameof(Race1Index), Race1Index, Constants.RACE_1);
-        Race2Index = CheckRace(nameof(Race2Index), Race2Index, Constants.RACE_2);
-        Proposition1Index = SavedIndex.Check(nameof(ElectionResultMemento), nameof(Proposition1Index), Proposition1Index, NoChoice, LastPropositionChoice, NoChoice);
-        Proposition2Index = SavedIndex.Check(nameof(ElectionResultMemento), nameof(Proposition2Index), Proposition2Index, NoChoice, LastPropositionChoice, NoChoice);
+        Race1Index = CheckRace(ioSerializer, nameof(Race1Index), Race1Index, Constants.RACE_1);
+        Race2Index = CheckRace(ioSerializer, nameof(Race2Index), Race2Index, Constants.RACE_2);
+        Proposition1Index = SavedIndex.Check(ioSerializer, nameof(ElectionResultMemento), nameof(Proposition1Index), Proposition1Index, NoChoice, LastPropositionChoice, NoChoice);
+        Proposition2Index = SavedIndex.Check(ioSerializer, nameof(ElectionResultMemento), nameof(Proposition2Index), Proposition2Index, NoChoice, LastPropositionChoice, NoChoice);
     }
 
     // A race fields as many candidates as it has target alignments; without the race loaded only -1 bounds it.
-    static int CheckRace(string key, int value, string raceName)
+    static int CheckRace(Serializer ioSerializer, string key, int value, string raceName)
     {
         var count = DataManager.Instance?.Get<Race>(raceName)?.CandidateCount ?? 0;
         var last = count > 0 ? count - 1 : int.MaxValue;
-        return SavedIndex.Check(nameof(ElectionResultMemento), key, value, NoChoice, last, NoChoice);
+        return SavedIndex.Check(ioSerializer, nameof(ElectionResultMemento), key, value, NoChoice, last, NoChoice);
     }
 }

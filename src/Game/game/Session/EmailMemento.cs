@@ -29,6 +29,6 @@ public sealed class EmailMemento : ISerializedObject, ISchedulable<DataRef<Email
         ioSerializer.Serialize("IsRead", ref IsRead);
         ioSerializer.Serialize("m_DayIndex", ref m_DayIndex);
         ioSerializer.Object("m_Data", ref m_Data);
-        if (ioSerializer.IsReading) m_DayIndex = SavedIndex.CheckDay(nameof(EmailMemento), "m_DayIndex", m_DayIndex);
+        if (ioSerializer.IsReading) m_DayIndex = SavedIndex.CheckDay(ioSerializer, nameof(EmailMemento), "m_DayIndex", m_DayIndex);
     }
 }

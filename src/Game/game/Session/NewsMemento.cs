@@ -29,6 +29,6 @@ public sealed class NewsMemento : ISerializedObject, ISchedulable<DataRef<News>>
         ioSerializer.Serialize("IsRead", ref IsRead);
         ioSerializer.Serialize("m_DayIndex", ref m_DayIndex);
         ioSerializer.Object("m_Data", ref m_Data);
-        if (ioSerializer.IsReading) m_DayIndex = SavedIndex.CheckDay(nameof(NewsMemento), "m_DayIndex", m_DayIndex);
+        if (ioSerializer.IsReading) m_DayIndex = SavedIndex.CheckDay(ioSerializer, nameof(NewsMemento), "m_DayIndex", m_DayIndex);
     }
 }

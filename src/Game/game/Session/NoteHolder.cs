@@ -1,5 +1,5 @@
-using Engine;
 using Engine.Randomness;
+using Engine.Serialization;
 using MRB.Data;
 
 namespace MRB;
@@ -51,11 +51,11 @@ internal static class NoteHolder
     /// After a read: drops taken notes the content no longer has, gives every note of the holder that has no
     /// phone order one, then puts back the saved order of each taken note.
     /// </summary>
-    public static void Restore(string owner, List<NoteMemento> revealed, IEnumerable<Note> holderNotes, List<TakenNote> selections)
+    public static void Restore(Serializer ioSerializer, string owner, List<NoteMemento> revealed, IEnumerable<Note> holderNotes, List<TakenNote> selections)
     {
         var dropped = revealed.RemoveAll(m => m is null || m.Note.Value == null);
         if (dropped > 0)
-            Log.Warning("[" + owner + "] " + dropped + " taken notes name no loaded note and are dropped.");
+            ioSerializer.Warn("[" + owner + "] " + dropped + " taken notes name no loaded note and are dropped.");
         foreach (var note in holderNotes)
             if (note.PhoneContent.All(slot => slot == null))
                 note.Init(GameRandom.Shared.Range);

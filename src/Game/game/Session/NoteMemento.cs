@@ -59,8 +59,8 @@ public sealed class NoteMemento : ISerializedObject
         ioSerializer.Serialize("PlayerSelectedContentIndex", ref PlayerSelectedContentIndex);
         if (!ioSerializer.IsReading) return;
         var of = " of " + (Note.Value?.ToString() ?? "no note");
-        PlayerSelectedContentIndex = SavedIndex.Check(nameof(NoteMemento), nameof(PlayerSelectedContentIndex) + of, PlayerSelectedContentIndex, 0, 2, NoAnswer);
+        PlayerSelectedContentIndex = SavedIndex.Check(ioSerializer, nameof(NoteMemento), nameof(PlayerSelectedContentIndex) + of, PlayerSelectedContentIndex, 0, 2, NoAnswer);
         // The player's own pick is the better guess for an unreadable correction: as if the analyzer never ran.
-        ContentIndex = SavedIndex.Check(nameof(NoteMemento), nameof(ContentIndex) + of, ContentIndex, 0, 2, PlayerSelectedContentIndex);
+        ContentIndex = SavedIndex.Check(ioSerializer, nameof(NoteMemento), nameof(ContentIndex) + of, ContentIndex, 0, 2, PlayerSelectedContentIndex);
     }
 }

@@ -50,7 +50,7 @@ public class PropositionMemento : ISerializedObject, IResearchable, INotable, IO
         ioSerializer.Objects("revealedNotes", ref revealedNotes);
         ioSerializer.Objects("revealedNotesSelections", ref revealedNotesSelections);
         if (ioSerializer.IsReading)
-            NoteHolder.Restore(Owner, revealedNotes, GetAllNotes(), revealedNotesSelections);
+            NoteHolder.Restore(ioSerializer, Owner, revealedNotes, GetAllNotes(), revealedNotesSelections);
     }
 
     /// <summary>Puts the phone orders read with this memento back on its taken notes.</summary>

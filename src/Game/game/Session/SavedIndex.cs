@@ -1,7 +1,6 @@
-using System.Globalization;
-using Engine;
 using Engine.Serialization;
 using MRB.Data;
+using Vantora;
 
 namespace MRB;
 
@@ -20,18 +19,14 @@ internal static class SavedIndex
     /// <paramref name="value"/> when it lies in [<paramref name="min"/>, <paramref name="max"/>], else
     /// <paramref name="replacement"/>; <paramref name="field"/> names the value in the log line of <paramref name="owner"/>.
     /// </summary>
-    public static int Check(string owner, string field, int value, int min, int max, int replacement)
-    {
-        if (value >= min && value <= max) return value;
-        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"[{owner}] {field} is {value}, outside {min}..{max}; {replacement} is used."));
-        return replacement;
-    }
+    public static int Check(Serializer ioSerializer, string owner, string field, int value, int min, int max, int replacement) =>
+        SavedRange.Check(ioSerializer, owner, field, value, min, max, replacement);
 
     /// <summary>A day index of the loaded days; one outside them is moved to the nearest day.</summary>
-    public static int CheckDay(string owner, string field, int value)
+    public static int CheckDay(Serializer ioSerializer, string owner, string field, int value)
     {
         var last = LastDayIndex ?? int.MaxValue;
-        return Check(owner, field, value, 0, last, Math.Clamp(value, 0, last));
+        return Check(ioSerializer, owner, field, value, 0, last, Math.Clamp(value, 0, last));
     }
 
     /// <summary>A list of records; a list read back as none becomes an empty one.</summary>

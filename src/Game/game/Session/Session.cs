@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Serialization;
 using MRB.Data;
 using MRB.UI;
@@ -44,8 +43,11 @@ public partial class Session : SaveState
     internal List<DownloadedApp> downloadedApps = new();
     internal List<OpenedApp> openedApps = new();
 
+    /// <summary>The analyzer runs a session starts with; runs are only ever taken away.</summary>
+    internal const int ANALYZER_USES = 5;
+
     /// <summary>Analyzer runs left; a run is allowed while it is above 0.</summary>
-    internal int analyzerUses = 5;
+    internal int analyzerUses = ANALYZER_USES;
 
     internal List<PhoneTutorial.TutType> completedTutorials = new();
 
@@ -77,7 +79,7 @@ public partial class Session : SaveState
         List<PhoneTutorial.TutType>? tutorials = completedTutorials;
         ioSerializer.EnumArray("completedTutorials", ref tutorials);
         completedTutorials = tutorials ?? new List<PhoneTutorial.TutType>();
-        if (ioSerializer.IsReading) CheckRead();
+        if (ioSerializer.IsReading) CheckRead(ioSerializer);
     }
 
     /// <summary>
@@ -92,23 +94,39 @@ public partial class Session : SaveState
             proposition.RestoreSelections();
     }
 
-    /// <summary>A damaged save may hold records read back as none, a phase no director knows, or a day the loaded content does not have.</summary>
-    void CheckRead()
+    /// <summary>
+    /// A damaged save may hold records read back as none, a phase no director knows, a day the loaded content does
+    /// not have, or counts and numbers the game never writes; each is brought back to one it could have written.
+    /// </summary>
+    void CheckRead(Serializer ioSerializer)
     {
         if (!Enum.IsDefined(GamePhase))
         {
-            Log.Warning("[" + Owner + "] GamePhase is " + (int)GamePhase + ", which is no phase; " + GamePhase.StartOfDay + " is used.");
+            ioSerializer.Warn("[" + Owner + "] GamePhase is " + (int)GamePhase + ", which is no phase; " + GamePhase.StartOfDay + " is used.");
             GamePhase = GamePhase.StartOfDay;
         }
+        // Time played only grows from 0; a value it cannot have reached counts as none played.
+        Playtime = SavedRange.CheckFinite(ioSerializer, Owner, nameof(Playtime), Playtime, 0, 0);
+        analyzerUses = SavedIndex.Check(ioSerializer, Owner, nameof(analyzerUses), analyzerUses, 0, ANALYZER_USES, Math.Clamp(analyzerUses, 0, ANALYZER_USES));
+        var unknownTutorials = completedTutorials.RemoveAll(t => !Enum.IsDefined(t));
+        if (unknownTutorials > 0)
+            ioSerializer.Warn("[" + Owner + "] " + unknownTutorials + " completedTutorials values are no tutorial and are dropped.");
         NoteHolder.DropMissing(Candidates);
         NoteHolder.DropMissing(Propositions);
+        // The list position is the ballot number, so a number the ballot cannot have is the one its place gives.
+        for (var i = 0; i < Propositions.Count; i++)
+        {
+            var proposition = Propositions[i];
+            var owner = nameof(PropositionMemento) + " " + (proposition.Proposition.Value?.AssetName ?? "with no record");
+            proposition.PropositionNumber = SavedIndex.Check(ioSerializer, owner, nameof(PropositionMemento.PropositionNumber), proposition.PropositionNumber, 1, Propositions.Count, i + 1);
+        }
         NoteHolder.DropMissing(Townhalls);
         NoteHolder.DropMissing(News);
         NoteHolder.DropMissing(Emails);
         NoteHolder.DropMissing(Surveys);
         NoteHolder.DropMissing(downloadedApps);
         NoteHolder.DropMissing(openedApps);
-        DayIndex = SavedIndex.CheckDay(Owner, nameof(DayIndex), DayIndex);
+        DayIndex = SavedIndex.CheckDay(ioSerializer, Owner, nameof(DayIndex), DayIndex);
     }
 
     /// <summary>

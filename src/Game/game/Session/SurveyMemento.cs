@@ -29,6 +29,6 @@ public sealed class SurveyMemento : ISerializedObject, ISchedulable<DataRef<Surv
         ioSerializer.Serialize("IsComplete", ref IsComplete);
         ioSerializer.Serialize("m_DayIndex", ref m_DayIndex);
         ioSerializer.Object("m_Data", ref m_Data);
-        if (ioSerializer.IsReading) m_DayIndex = SavedIndex.CheckDay(nameof(SurveyMemento), "m_DayIndex", m_DayIndex);
+        if (ioSerializer.IsReading) m_DayIndex = SavedIndex.CheckDay(ioSerializer, nameof(SurveyMemento), "m_DayIndex", m_DayIndex);
     }
 }

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Serialization;
 using MRB.Data;
 
@@ -39,7 +38,7 @@ public sealed class TakenNote : ISerializedObject
         ioSerializer.Objects("phoneContent", ref phoneContent);
         if (ioSerializer.IsReading && Note.Value != null && !IsShowableOrder())
         {
-            Log.Warning("[TakenNote] The saved phone order of " + Note.Value + " is not one the phone can show; the order drawn at start stays.");
+            ioSerializer.Warn("[TakenNote] The saved phone order of " + Note.Value + " is not one the phone can show; the order drawn at start stays.");
             Note = default;
             phoneContent.Clear();
         }

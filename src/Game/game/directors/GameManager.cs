@@ -4,7 +4,6 @@ using Engine.Objects;
 using Engine.Routines;
 using Engine.Scenes;
 using Halvorne.Content;
-using MRB.UI;
 using Vantora;
 using Vantora.UI;
 
@@ -28,12 +27,6 @@ public partial class GameManager : Component, IGameFlow
     public static GameManager? Instance => instanceSlot.Value;
 
     internal LoadingMessages? loadingMessages;
-
-    /// <summary>
-    /// The phone battery's units left today. It lives here, in the core scene, because every scene's phone spends
-    /// from the same budget (the town hall carries on from the room) and it is no part of the saved game.
-    /// </summary>
-    internal int batteryUnits = StatusBar.FULL_BATTERY;
 
     string currentScene = Constants.SCENE_FRONTEND;
     Loader? loaderUI;

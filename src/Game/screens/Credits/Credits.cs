@@ -1,13 +1,16 @@
 using Engine.Objects;
 using Engine.UI;
 using Halvorne.Content;
+using MRB;
 
 namespace Vantora.UI;
 
 /// <summary>
 /// The credits: one row per entry of the credits list, in list order, built once when the screen is wired. An
 /// entry with a title is a person (name, then title); one without is an organization (name only). The company
-/// logos and then the footer spacer follow the rows, the spacer last. A missing list shows no rows.
+/// logos and then the footer spacer follow the rows, the spacer last. A missing list shows no rows. A title that
+/// is a key of the language tables shows in the player's language and follows a change of language; any other
+/// title shows as written.
 /// </summary>
 public class Credits : UIRoot
 {
@@ -35,7 +38,9 @@ public class Credits : UIRoot
                 }
                 else
                 {
-                    SetTexts(personTemplate.Instantiate(rows), entry.Name, entry.Title);
+                    var row = personTemplate.Instantiate(rows);
+                    SetTexts(row, entry.Name);
+                    ShowTitle(row, entry.Title);
                 }
             }
         }
@@ -53,6 +58,15 @@ public class Credits : UIRoot
             texts[i].RichText = false;
             texts[i].Content = values[i];
         }
+    }
+
+    static void ShowTitle(SceneObject row, string title)
+    {
+        var texts = row.GetComponentsInChildren<Text>(includeInactive: true);
+        if (texts.Count < 2) return;
+        var localized = texts[1].GetComponent<LocalizedText>() ?? texts[1].SceneObject.AddComponent<LocalizedText>();
+        var isKey = LanguageManager.Instance?.Current?.Contains(title) == true;
+        LocalizationWrapper.Apply(new LocalizationWrapper(isKey ? new LocalizationKey(title) : null, title), localized);
     }
 
     void HandleCloseClick()

@@ -20,6 +20,13 @@ public static class EndOfDayBuilder
 {
     const float DAY_END_SECONDS = 1f;
     const float DAY_BEGIN_SECONDS = 3f;
+    const float FADER_HEIGHT = 120;
+    const float FADER_ALPHA = 0.55f;
+    const int FADER_BANDS = 40;
+    const float FADER_BAND_HEIGHT = 4;
+
+    /// <summary>The night shade lies under the phone (whose canvas the room sorts at 20); the rest of the screen over it.</summary>
+    const int FADER_SORT_ORDER = 15;
 
     static readonly Color NightShade = Color.FromHex("#2C3560");
 
@@ -33,10 +40,26 @@ public static class EndOfDayBuilder
         faderObject.RectTransform!.AnchorMin = new Vector2(0, 1);
         faderObject.RectTransform.AnchorMax = new Vector2(1, 1);
         faderObject.RectTransform.Pivot = new Vector2(0.5f, 1);
-        faderObject.RectTransform.SizeDelta = new Vector2(0, 200);
+        faderObject.RectTransform.SizeDelta = new Vector2(0, FADER_HEIGHT);
+        var faderCanvas = faderObject.AddComponent<Canvas>();
+        faderCanvas.OverrideSorting = true;
+        faderCanvas.SortOrder = FADER_SORT_ORDER;
         var fader = faderObject.AddComponent<Image>();
-        fader.Color = NightShade.WithAlpha(0.55f);
+        fader.Color = NightShade.WithAlpha(FADER_ALPHA);
         fader.RaycastTarget = false;
+        // Thinner bands above the shade let it fade into the room instead of ending at a hard edge.
+        for (var i = 1; i <= FADER_BANDS; i++)
+        {
+            var band = new SceneObject("Band" + i, faderObject, isRect: true);
+            band.RectTransform!.AnchorMin = Vector2.Zero;
+            band.RectTransform.AnchorMax = new Vector2(1, 0);
+            band.RectTransform.Pivot = new Vector2(0.5f, 1);
+            band.RectTransform.SizeDelta = new Vector2(0, FADER_BAND_HEIGHT);
+            band.RectTransform.AnchoredPosition = new Vector2(0, -(i - 1) * FADER_BAND_HEIGHT);
+            var image = band.AddComponent<Image>();
+            image.Color = NightShade.WithAlpha(FADER_ALPHA * (1 - (float)i / (FADER_BANDS + 1)));
+            image.RaycastTarget = false;
+        }
 
         var nextDay = Widgets.AddButton(root, "NextDayButton", new LocalizationKey("UI/Room/NextDay"), new Vector2(0.5f, 1),
             new Vector2(340, 64), new Vector2(0, -40), ButtonStyle.Primary, click);

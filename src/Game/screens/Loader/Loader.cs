@@ -8,9 +8,11 @@ using Halvorne.Content;
 namespace Vantora.UI;
 
 /// <summary>
-/// The loading screen of the title flow and of every scene switch. Opening shows it at alpha 0 and fades it in
+/// The loading screen of the title flow and of every scene switch. Opening shows it at no cover and fades it in
 /// over <see cref="FadeDuration"/>; closing fades it out and only then hides it, so <see cref="UIRoot.IsOpen"/>
-/// stays true until the fade has ended. An <see cref="UIRoot.Open"/> during that closing fade takes the screen back
+/// stays true until the fade has ended. The page fades in over the first half of the cover and the emblem,
+/// message and bar only over the second, once the page hides what lies behind; closing runs the other way, so
+/// the loader's emblem and texts never show over the screen it covers. An <see cref="UIRoot.Open"/> during that closing fade takes the screen back
 /// up from where the fade got to, so a switch that starts while the last one is fading out keeps its loading
 /// screen. Progress shows as a bar and a whole percentage, halves rounded to the even neighbour.
 /// </summary>
@@ -21,6 +23,7 @@ public class Loader : UIRoot
     internal Text progressPercent = null!;
     internal LocalizedText message = null!;
     internal CanvasGroup group = null!;
+    internal CanvasGroup? contentGroup;
 
     /// <summary>Fixed messages of the scene; while any are set, the plain-text form of <see cref="SetProgress(string, float)"/> leaves the message alone.</summary>
     internal string[] loadingMessages = Array.Empty<string>();
@@ -28,11 +31,25 @@ public class Loader : UIRoot
     readonly RoutineSlot fading = new();
     bool closing;
 
+    float cover;
+
     public float FadeDuration => fadeDuration;
+
+    /// <summary>How far the loader covers the screen, from 0 (not at all) to 1 (page and contents shown).</summary>
+    public float Cover
+    {
+        get => cover;
+        private set
+        {
+            cover = Math.Clamp(value, 0, 1);
+            group.Alpha = contentGroup != null ? MathF.Min(1, 2 * cover) : cover;
+            if (contentGroup != null) contentGroup.Alpha = MathF.Max(0, 2 * cover - 1);
+        }
+    }
 
     protected override void HandleOpen()
     {
-        group.Alpha = 0;
+        Cover = 0;
         SceneObject.SetActive(true);
         IsOpen = true;
         DispatchOnOpen();
@@ -44,7 +61,7 @@ public class Loader : UIRoot
         if (closing) return;
         closing = true;
         // A close during the fade-in starts from what is on screen, not from full cover.
-        var from = group.Alpha;
+        var from = Cover;
         fading.Replace(this, Fade(from, 0, fadeDuration * from, FinishClose));
     }
 
@@ -52,7 +69,7 @@ public class Loader : UIRoot
     {
         if (!closing) return;
         closing = false;
-        var from = group.Alpha;
+        var from = Cover;
         fading.Replace(this, Fade(from, 1, fadeDuration * (1 - from), null));
     }
 
@@ -99,14 +116,14 @@ public class Loader : UIRoot
     IEnumerator Fade(float from, float to, float duration, Action? onComplete)
     {
         var t = 0f;
-        group.Alpha = from;
+        Cover = from;
         while (t < duration)
         {
-            group.Alpha = from + (to - from) * t / duration;
+            Cover = from + (to - from) * t / duration;
             t += Time.DeltaTime;
             yield return WaitForEndOfFrame.Instance;
         }
-        group.Alpha = to;
+        Cover = to;
         onComplete?.Invoke();
     }
 }

@@ -18,7 +18,7 @@ public static class LoaderBuilder
     static readonly Color Background = Color.FromHex("#F4F1EA");
     static readonly Color Track = Color.FromHex("#D9D3C7");
 
-    /// <summary>The loading screen: an opaque page with the emblem, the message, the bar and the percentage under it.</summary>
+    /// <summary>The loading screen: an opaque page, then over it the emblem, the message, the bar and the percentage under it.</summary>
     public static Loader Build()
     {
         var canvas = Widgets.AddRootCanvas("LoaderCanvas", SORT_ORDER);
@@ -29,15 +29,19 @@ public static class LoaderBuilder
         // The loader covers whatever it loads over: nothing behind it takes a key while it is up.
         root.AddComponent<ModalScope>();
 
-        var emblem = new SceneObject("Emblem", root, isRect: true);
+        var content = new SceneObject("Content", root, isRect: true);
+        content.RectTransform!.Stretch();
+        var contentGroup = content.AddComponent<CanvasGroup>();
+
+        var emblem = new SceneObject("Emblem", content, isRect: true);
         emblem.RectTransform!.Place(Center, new Vector2(112, 112), new Vector2(0, -128));
         emblem.AddComponent<TitleEmblem>();
 
-        var messageBox = new SceneObject("Message", root, isRect: true);
+        var messageBox = new SceneObject("Message", content, isRect: true);
         messageBox.RectTransform!.Place(Center, new Vector2(900, 48), new Vector2(0, -24));
         var message = Widgets.AddLabel(messageBox, "Text", new LocalizationKey("Core/Loading/Loading"), 32, FontStyle.Bold);
 
-        var track = new SceneObject("Bar", root, isRect: true);
+        var track = new SceneObject("Bar", content, isRect: true);
         track.RectTransform!.Place(Center, new Vector2(480, 16), new Vector2(0, 32));
         var trackImage = track.AddComponent<Image>();
         trackImage.Color = Track;
@@ -51,7 +55,7 @@ public static class LoaderBuilder
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0;
 
-        var percentBox = new SceneObject("Percent", root, isRect: true);
+        var percentBox = new SceneObject("Percent", content, isRect: true);
         percentBox.RectTransform!.Place(Center, new Vector2(200, 32), new Vector2(0, 72));
         var percent = percentBox.AddComponent<Text>();
         percent.FontSize = 20;
@@ -62,6 +66,7 @@ public static class LoaderBuilder
         var loader = root.AddComponent<Loader>();
         loader.id = Constants.UI_LOADER;
         loader.group = group;
+        loader.contentGroup = contentGroup;
         loader.message = message;
         loader.progressBar = bar;
         loader.progressPercent = percent;

@@ -88,6 +88,9 @@ public partial class Phone : Component, IPointerEnterHandler, IPointerExitHandle
 
     protected override void Awake()
     {
+        // The screens of a scene reach its one phone; a second one would take notes nobody sees.
+        if (SceneObject.Scene is { } scene && scene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Phone>(includeInactive: true)).Any(p => p != this))
+            Log.Error(Tag + "The scene " + scene.Name + " already holds a phone; it needs only one.", this);
         if (canvas != null) canvas.Enabled = true;
         statusBar.SetIncrementsSceneLoad();
         for (var i = 0; i < optionButtons.Length; i++)

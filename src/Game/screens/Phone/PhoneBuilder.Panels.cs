@@ -84,12 +84,14 @@ public static partial class PhoneBuilder
         panel.SetActive(false);
         panel.AddComponent<CanvasGroup>();
 
-        var avatar = Fill(panel, "Avatar", PAD, 18, 64, 64, Widgets.PrimaryColor, 32).SceneObject;
-        Widgets.AddLabel(avatar, "Initial", new LocalizationKey("UI/Phone/Tutorial/Initial"), 32, FontStyle.Bold).GetComponent<Text>()!.Color = Color.White;
-        Label(panel, "Speaker", new LocalizationKey("UI/Phone/Tutorial/Speaker"), PAD + 80, 22, SCREEN_W - 2 * PAD - 80, 28, 20, FontStyle.Bold);
-        Label(panel, "Role", new LocalizationKey("UI/Phone/Tutorial/Role"), PAD + 80, 52, SCREEN_W - 2 * PAD - 80, 24, 16).GetComponent<Text>()!.Color = Widgets.MutedColor;
+        var avatar = Fill(panel, "Avatar", (SCREEN_W - 88) / 2, 20, 88, 88, Widgets.PrimaryColor, 44).SceneObject;
+        Widgets.AddLabel(avatar, "Initial", new LocalizationKey("UI/Phone/Tutorial/Initial"), 48, FontStyle.Bold).GetComponent<Text>()!.Color = Color.White;
+        Label(panel, "Speaker", new LocalizationKey("UI/Phone/Tutorial/Speaker"), PAD, 116, SCREEN_W - 2 * PAD, 28, 20, FontStyle.Bold, TextAlignment.Center);
+        Label(panel, "Role", new LocalizationKey("UI/Phone/Tutorial/Role"), PAD, 144, SCREEN_W - 2 * PAD, 24, 16, alignment: TextAlignment.Center)
+            .GetComponent<Text>()!.Color = Widgets.MutedColor;
 
-        var bubble = Fill(panel, "Bubble", PAD - 4, 100, SCREEN_W - 2 * PAD + 8, SCREEN_H - 100 - 96, Color.White, 16);
+        var bubbleTop = 180f;
+        var bubble = Fill(panel, "Bubble", PAD - 4, bubbleTop, SCREEN_W - 2 * PAD + 8, SCREEN_H - bubbleTop - Widgets.BUTTON_HEIGHT - 40, Color.White, 16);
         bubble.BorderWidth = 2;
         bubble.BorderColor = Widgets.PanelBorderColor;
         var text = Widgets.AddLabel(bubble.SceneObject, "Text", default, 20, alignment: TextAlignment.TopLeft, inset: 16);
@@ -134,7 +136,7 @@ public static partial class PhoneBuilder
 
     static SceneObject Pill(SceneObject parent, string name, LocalizationKey key, Color fill, Color ink)
     {
-        var pill = Fill(parent, name, PAD, 52, SCREEN_W - 2 * PAD, 28, fill, 14).SceneObject;
+        var pill = Fill(parent, name, PAD, 52, 230, 28, fill, 14).SceneObject;
         var text = Widgets.AddLabel(pill, "Text", key, 16, FontStyle.Bold, inset: 2).GetComponent<Text>()!;
         text.Color = ink;
         return pill;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Hosting;
 using Engine.Objects;
 using Engine.UI;
 
@@ -8,16 +9,14 @@ namespace MRB.UI;
 /// <summary>
 /// The phone battery: the day's time budget of <see cref="FULL_BATTERY"/> units, drawn as cells that vanish from
 /// the highest down, a body, and a day icon (more than three units left) or a night icon. The count is shared by
-/// every status bar and held by the game manager in the core scene, so the town hall spends from the room's
-/// budget; it is never saved, and each phone redraws from it when it wakes (<see cref="SetIncrementsSceneLoad"/>).
+/// every status bar and belongs to the host, so the town hall spends from the room's budget and a new run starts
+/// full; it is never saved, and each phone redraws from it when it wakes (<see cref="SetIncrementsSceneLoad"/>).
 /// Only <see cref="DecrementBattery"/> lowers it (also through <see cref="SetAsEndOfDay"/>) and only
 /// <see cref="RechargeBatteryToFull"/> raises it. <see cref="OnHalfBattery"/> is raised on the step from more
 /// than three units to three or fewer, so at most once between two recharges.
 /// </summary>
 public class StatusBar : Component
 {
-    const string Tag = "[StatusBar] ";
-
     public const int FULL_BATTERY = 6;
     const int HALF_BATTERY = 3;
 
@@ -40,14 +39,13 @@ public class StatusBar : Component
 
     public static bool IsPhoneDead => Units <= 0;
 
+    // One budget for every phone of the run: it outlives the scenes and their phones, and is no part of the save.
+    static readonly HostSlot<int> timeUnitsRemaining = new(FULL_BATTERY);
+
     static int Units
     {
-        get => GameManager.Instance is { } manager ? manager.batteryUnits : FULL_BATTERY;
-        set
-        {
-            if (GameManager.Instance is { } manager) manager.batteryUnits = value;
-            else Log.Error(Tag + "No game manager holds the battery; the change to " + value + " units is lost.");
-        }
+        get => timeUnitsRemaining.Value;
+        set => timeUnitsRemaining.Value = value;
     }
 
     public void DecrementBattery(int amount)
