@@ -8,7 +8,7 @@ namespace MRB;
 /// <summary>
 /// The scene that stays loaded for the whole run: the screen directory first (so it registers every screen as the
 /// scenes come up), then the single-instance managers, then the core screens: the login, the loading screen over
-/// every scene, and the connection dialogs over the loading screen.
+/// every scene, and the connection dialogs over the loading screen; in debug builds the console over everything.
 /// </summary>
 public sealed class CoreScene : SceneDefinition
 {
@@ -26,6 +26,9 @@ public sealed class CoreScene : SceneDefinition
         AddWebManager();
         BuildManagers();
         BuildScreens();
+#if DEBUG
+        Halvorne.Debugging.DebugConsoleBuilder.Add();
+#endif
         if (GameLaunch.Current is { Open: { } screenId } launch)
         {
             var opener = new SceneObject("LaunchOpener");
