@@ -168,14 +168,14 @@ public static partial class RoomBuilder
         var note = new SceneObject("StickyNote", hanger);
         note.Transform.LocalPosition = page + new Vector3(0.2f, -0.2f, 0.04f);
         note.Transform.LocalEulerAngles = new Vector3(0, 0, -4);
-        Shape(note, "Paper", PrimitiveKind.Box, Vector3.Zero, new Vector3(0.62f, 0.66f, 0.01f), Color.FromHex("#FFE27A"));
+        Shape(note, "Paper", PrimitiveKind.Box, Vector3.Zero, new Vector3(0.68f, 0.66f, 0.01f), Color.FromHex("#FFE27A"));
         Shape(note, "Tape", PrimitiveKind.Box, new Vector3(0, 0.33f, 0.008f), new Vector3(0.24f, 0.07f, 0.004f), Color.FromHex("#F4F1EA"));
         var countContainer = new SceneObject("CountContainer", note);
         var top = NoteText(countContainer, "DaysMessageTop", new Vector3(0, 0.2f, 0.01f), 18);
         var count = NoteText(countContainer, "Count", new Vector3(0, -0.01f, 0.01f), 36);
         var bottom = NoteText(countContainer, "DaysMessageBottom", new Vector3(0, -0.22f, 0.01f), 18);
         var goVote = new SceneObject("GoVoteContainer", note);
-        var goVoteText = NoteText(goVote, "GoVoteText", new Vector3(0, 0, 0.01f), 22);
+        var goVoteText = NoteText(goVote, "GoVoteText", new Vector3(0, 0, 0.01f), 18);
         goVote.SetActive(false);
 
         var timeline = new Timeline(0.8, "CalendarShow");
