@@ -20,16 +20,16 @@ public static partial class RoomBuilder
                 Shape(room, "DeskLeg", PrimitiveKind.Box, new Vector3(x, 0.38f, z + dz), new Vector3(0.07f, 0.76f, 0.07f), Color.Lerp(Desk, Color.Black, 0.15f));
         Shape(room, "Drawers", PrimitiveKind.Box, new Vector3(2.3f, 0.45f, z + 0.5f), new Vector3(0.6f, 0.6f, 0.8f), Color.Lerp(Desk, Color.White, 0.1f));
         Shape(room, "DrawerLine", PrimitiveKind.Box, new Vector3(2.3f, 0.5f, z + 0.905f), new Vector3(0.56f, 0.015f, 0.01f), Color.Lerp(Desk, Color.Black, 0.3f));
-        Shape(room, "DrawerKnob", PrimitiveKind.Sphere, new Vector3(2.3f, 0.62f, z + 0.91f), new Vector3(0.05f, 0.05f, 0.03f), Trim);
-        Shape(room, "DrawerKnob2", PrimitiveKind.Sphere, new Vector3(2.3f, 0.36f, z + 0.91f), new Vector3(0.05f, 0.05f, 0.03f), Trim);
+        Shape(room, "DrawerKnob", PrimitiveKind.Box, new Vector3(2.3f, 0.62f, z + 0.91f), new Vector3(0.05f, 0.05f, 0.03f), Trim);
+        Shape(room, "DrawerKnob2", PrimitiveKind.Box, new Vector3(2.3f, 0.36f, z + 0.91f), new Vector3(0.05f, 0.05f, 0.03f), Trim);
         Shape(room, "Keyboard", PrimitiveKind.Box, new Vector3(1.9f, 0.825f, z + 0.68f), new Vector3(0.7f, 0.025f, 0.2f), Color.FromHex("#D9D3C7"));
-        Shape(room, "Mouse", PrimitiveKind.Sphere, new Vector3(2.45f, 0.83f, z + 0.7f), new Vector3(0.07f, 0.04f, 0.11f), Color.FromHex("#D9D3C7"));
+        Shape(room, "Mouse", PrimitiveKind.Box, new Vector3(2.45f, 0.83f, z + 0.7f), new Vector3(0.07f, 0.04f, 0.11f), Color.FromHex("#D9D3C7"));
         Shape(room, "Mug", PrimitiveKind.Cylinder, new Vector3(1.0f, 0.87f, z + 0.6f), new Vector3(0.1f, 0.12f, 0.1f), Color.FromHex("#D64545"));
         Shape(room, "Notebook", PrimitiveKind.Box, new Vector3(0.85f, 0.82f, z + 0.35f), new Vector3(0.32f, 0.02f, 0.24f), Color.FromHex("#2E9E5B"), new Vector3(0, 12, 0));
 
         // The desk lamp: off by day, glowing at night.
         Shape(room, "LampFoot", PrimitiveKind.Cylinder, new Vector3(0.75f, 0.83f, z + 0.22f), new Vector3(0.2f, 0.03f, 0.2f), Ink);
-        Shape(room, "LampArm", PrimitiveKind.Cylinder, new Vector3(0.75f, 1.07f, z + 0.22f), new Vector3(0.03f, 0.45f, 0.03f), Ink);
+        Shape(room, "LampArm", PrimitiveKind.Box, new Vector3(0.75f, 1.07f, z + 0.22f), new Vector3(0.03f, 0.45f, 0.03f), Ink);
         Shape(room, "LampShade", PrimitiveKind.Cylinder, new Vector3(0.82f, 1.3f, z + 0.28f), new Vector3(0.26f, 0.16f, 0.26f), Color.FromHex("#2E6FD8"), new Vector3(20, 0, -25));
         Shape(room, "LampBulbOff", PrimitiveKind.Sphere, new Vector3(0.86f, 1.23f, z + 0.3f), new Vector3(0.11f, 0.11f, 0.11f), Color.FromHex("#F4F1EA"), tag: DAY_TAG);
         Shape(room, "LampBulbOn", PrimitiveKind.Sphere, new Vector3(0.86f, 1.23f, z + 0.3f), new Vector3(0.13f, 0.13f, 0.13f), Lamp, tag: NIGHT_TAG);
@@ -42,7 +42,7 @@ public static partial class RoomBuilder
         var seat = Color.FromHex("#2E6FD8");
         Shape(chair, "Seat", PrimitiveKind.Box, new Vector3(0, 0.5f, 0), new Vector3(0.55f, 0.08f, 0.55f), seat);
         Shape(chair, "Back", PrimitiveKind.Box, new Vector3(0, 0.74f, 0.26f), new Vector3(0.5f, 0.4f, 0.07f), seat);
-        Shape(chair, "Post", PrimitiveKind.Cylinder, new Vector3(0, 0.26f, 0), new Vector3(0.06f, 0.45f, 0.06f), Ink);
+        Shape(chair, "Post", PrimitiveKind.Box, new Vector3(0, 0.26f, 0), new Vector3(0.06f, 0.45f, 0.06f), Ink);
         Shape(chair, "Base", PrimitiveKind.Box, new Vector3(0, 0.04f, 0), new Vector3(0.6f, 0.05f, 0.08f), Ink);
         Shape(chair, "Base2", PrimitiveKind.Box, new Vector3(0, 0.04f, 0), new Vector3(0.08f, 0.05f, 0.6f), Ink);
 
@@ -139,7 +139,7 @@ public static partial class RoomBuilder
         var s = RoomLayout.CalendarSize;
         var holder = new SceneObject("WallCalendar", room);
         holder.Transform.LocalPosition = c;
-        Shape(holder, "Nail", PrimitiveKind.Sphere, new Vector3(0, s.Y / 2 + 0.06f, 0.01f), new Vector3(0.05f, 0.05f, 0.03f), Ink);
+        Shape(holder, "Nail", PrimitiveKind.Box, new Vector3(0, s.Y / 2 + 0.06f, 0.01f), new Vector3(0.05f, 0.05f, 0.03f), Ink);
         var hanger = new SceneObject("Page", holder);
         hanger.Transform.LocalPosition = new Vector3(0, s.Y / 2 + 0.06f, 0);
         var page = new Vector3(0, -s.Y / 2 - 0.06f, 0);

@@ -127,7 +127,7 @@ public static partial class RoomBuilder
         Shape(hinge, "DoorPanel", PrimitiveKind.Box, new Vector3(s.X / 2, c.Y, 0), new Vector3(s.X - 0.02f, s.Y - 0.02f, 0.05f), Color.FromHex("#C98B5A"));
         Shape(hinge, "DoorInsetTop", PrimitiveKind.Box, new Vector3(s.X / 2, c.Y + 0.5f, 0.03f), new Vector3(0.6f, 0.7f, 0.01f), Color.FromHex("#B7794B"));
         Shape(hinge, "DoorInsetBottom", PrimitiveKind.Box, new Vector3(s.X / 2, c.Y - 0.5f, 0.03f), new Vector3(0.6f, 0.7f, 0.01f), Color.FromHex("#B7794B"));
-        Shape(hinge, "DoorKnob", PrimitiveKind.Sphere, new Vector3(s.X - 0.12f, 1.0f, 0.06f), new Vector3(0.08f, 0.08f, 0.08f), Color.FromHex("#E0A100"));
+        Shape(hinge, "DoorKnob", PrimitiveKind.Box, new Vector3(s.X - 0.12f, 1.0f, 0.06f), new Vector3(0.08f, 0.08f, 0.08f), Color.FromHex("#E0A100"));
 
         var timeline = new Timeline(0.9, "DoorToCracked");
         timeline.AddRotation(hinge).Key(0, Vector3.Zero).Key(0.9, new Vector3(0, -32, 0), Ease.OutQuad);
@@ -164,7 +164,7 @@ public static partial class RoomBuilder
         var curtain = Color.FromHex("#5FA8A0");
         Shape(room, "CurtainLeft", PrimitiveKind.Box, center + new Vector3(-size.X / 2 - 0.15f, -0.05f, 0.08f), new Vector3(0.34f, size.Y + 0.35f, 0.04f), curtain);
         Shape(room, "CurtainRight", PrimitiveKind.Box, center + new Vector3(size.X / 2 + 0.15f, -0.05f, 0.08f), new Vector3(0.34f, size.Y + 0.35f, 0.04f), curtain);
-        Shape(room, "CurtainRod", PrimitiveKind.Cylinder, center + new Vector3(0, size.Y / 2 + 0.16f, 0.1f), new Vector3(0.04f, size.X + 0.9f, 0.04f), Ink, new Vector3(0, 0, 90));
+        Shape(room, "CurtainRod", PrimitiveKind.Box, center + new Vector3(0, size.Y / 2 + 0.16f, 0.1f), new Vector3(size.X + 0.9f, 0.04f, 0.04f), Ink);
     }
 
     static SceneObject Shape(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color,
