@@ -47,7 +47,7 @@ public static class FigureBuilder
         Part(root, "ShoeL", PrimitiveKind.Box, new(-0.11f, 0.04f, 0.04f), new(0.16f, 0.08f, 0.26f), Shoes);
         Part(root, "ShoeR", PrimitiveKind.Box, new(0.11f, 0.04f, 0.04f), new(0.16f, 0.08f, 0.26f), Shoes);
 
-        Part(body, "Torso", PrimitiveKind.Capsule, new(0, 1.02f, 0), new(0.56f, 0.86f, 0.38f), look.TopColour);
+        Part(body, "Torso", PrimitiveKind.Capsule, new(0, 1.02f, 0), new(0.64f, 0.9f, 0.42f), look.TopColour);
         Top(body, look);
         Part(body, "Neck", PrimitiveKind.Cylinder, new(0, 1.47f, 0), new(0.13f, 0.14f, 0.13f), look.Skin);
         if (look.Accessory == "scarf") Scarf(body, look.AccessoryColour);
@@ -116,7 +116,7 @@ public static class FigureBuilder
     static SceneObject Arm(SceneObject body, string name, int side, FigureLook look)
     {
         var shoulder = new SceneObject(name, body);
-        shoulder.Transform.LocalPosition = new Vector3(side * 0.33f, 1.36f, 0);
+        shoulder.Transform.LocalPosition = new Vector3(side * 0.36f, 1.34f, 0);
         Part(shoulder, "Sleeve", PrimitiveKind.Capsule, new(0, -0.28f, 0), new(0.14f, 0.62f, 0.14f), look.TopColour);
         Part(shoulder, "Hand", PrimitiveKind.Sphere, new(0, -0.6f, 0), new(0.12f, 0.12f, 0.12f), look.Skin);
         return shoulder;

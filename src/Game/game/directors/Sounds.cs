@@ -11,6 +11,9 @@ public static class Sounds
     public const string BUTTON_CLICK = "Audio/Sfx/ButtonClick.wav";
     public const string CONFIRM_CHIME = "Audio/Sfx/ConfirmChime.wav";
     public const string POPUP_OPEN = "Audio/Sfx/PopupOpen.wav";
+    public const string TOGGLE_TICK = "Audio/Sfx/ToggleTick.wav";
+    public const string CHEER = "Audio/Sfx/Cheer.wav";
+    public const string FANFARE = "Audio/Sfx/Fanfare.wav";
 
     /// <summary>The clip of a WAV file of the assets folder, or none with a warning when it is missing or unreadable.</summary>
     public static AudioClip? Load(string path)
