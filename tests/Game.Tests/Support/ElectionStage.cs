@@ -69,8 +69,10 @@ sealed class ElectionStage : IDisposable
     public void DismissModerator()
     {
         Host.StepUntil(() => Bubble.IsOpen && Bubble.dismissButton.IsInteractable() && !Bubble.toOnTimeline!.IsPlaying, 900, "moderator speaking");
+        var line = Bubble.localizedContent.Key;
         Click(Bubble.dismissButton);
-        Host.StepUntil(() => !Bubble.SceneObject.ActiveSelf, 120, "moderator's bubble off");
+        // The next line may follow in the same bubble as soon as this one is off.
+        Host.StepUntil(() => !Bubble.SceneObject.ActiveSelf || (Bubble.IsOpen && Bubble.localizedContent.Key != line), 120, "moderator's line over");
     }
 
     /// <summary>Through the intro banner and the welcome, until the ballot has slid in.</summary>
