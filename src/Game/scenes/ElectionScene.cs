@@ -5,8 +5,8 @@ namespace MRB;
 
 /// <summary>
 /// The Election scene: the polling place and its results stage in 3D, the moderator's speech screen, the voting
-/// screen, the results screen and the intro banner over them, the director wired to all of them, and the way
-/// back to the title screen.
+/// screen, the results screen and the intro banner over them, the director wired to all of them, the way back
+/// to the title screen and the saving notice.
 /// </summary>
 public sealed class ElectionScene : SceneDefinition
 {
@@ -54,5 +54,6 @@ public sealed class ElectionScene : SceneDefinition
         director.fanfareClip = Sounds.Load(Sounds.FANFARE);
 
         GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddAutosaveNotice();
     }
 }
