@@ -28,7 +28,7 @@ public class SpeechBubbleTests
         bubble.SetContent(new LocalizationKey("Content/Moderator/Election/GeneralAfter"), "Ana", () => dismissed++);
         bubble.AnimateOn();
         var on = 0;
-        bubble.toOnTimelineFinish.Add(() => on++);
+        bubble.toOnTimelineFinish += () => on++;
         stage.Host.Step(30);
         Assert.Equal(1, on);
         Assert.Equal("Ana", bubble.speakerNameText!.GetComponent<Text>()!.Content);
@@ -52,7 +52,7 @@ public class SpeechBubbleTests
         bubble.SetContent(new LocalizationKey("UI/Voting/Submit"), "Ana", null);
         bubble.AnimateOn();
         stage.Host.Step(30);
-        bubble.toOffTimelineFinish.Add(() => off++);
+        bubble.toOffTimelineFinish += () => off++;
         bubble.AnimateOff();
         stage.Host.Step(5);
         bubble.AnimateOn();

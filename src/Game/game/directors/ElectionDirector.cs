@@ -131,7 +131,7 @@ public class ElectionDirector : BaseDirector
         var bubble = moderatorSpeechBubble;
         bubble.SetContent(key, Constants.MODERATOR_NAME, () =>
         {
-            bubble.toOffTimelineFinish.Add(afterOff);
+            bubble.toOffTimelineFinish += afterOff;
             bubble.AnimateOff();
         });
         bubble.SetTownHallVoice(Constants.MODERATOR_NAME);
@@ -142,7 +142,7 @@ public class ElectionDirector : BaseDirector
     void HandlePrimaryBallot(ElectionResultMemento ignored)
     {
         votingUI.AnimateBallotOff();
-        votingUI.onBallotClose.Add(() => Run(ShowModeratorAndLoadNextOnDismiss_CR(true)));
+        votingUI.onBallotClose += () => Run(ShowModeratorAndLoadNextOnDismiss_CR(true));
     }
 
     void HandleGeneralBallot(ElectionResultMemento results)
@@ -160,7 +160,7 @@ public class ElectionDirector : BaseDirector
         if (race1Winner?.Core.Value is { } core1) MacroManager.Instance?.SetGender(core1.Gender);
         resultsUI.OnOpen += HandleResultsOpened;
         votingUI.AnimateBallotOff();
-        votingUI.onBallotClose.Add(() => Run(ShowModeratorAndLoadNextOnDismiss_CR(false)));
+        votingUI.onBallotClose += () => Run(ShowModeratorAndLoadNextOnDismiss_CR(false));
     }
 
     /// <summary>The session's candidate of the race at the ballot's position, or none with an error when there is none there.</summary>
