@@ -25,4 +25,20 @@ public class ElectionDirectorTests
         Assert.Equal(primary, ElectionStage.Voting.ballotSheetPrimary.SceneObject.ActiveSelf);
         Assert.Equal(!primary, ElectionStage.Voting.ballotSheet.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Figures_left_under_the_mounts_are_removed_when_the_scene_starts()
+    {
+        using var stage = ElectionStage.Launch(primary: false);
+        var director = ElectionStage.Director;
+        new Engine.Objects.SceneObject("Leftover", director.race1Mount);
+        new Engine.Objects.SceneObject("Leftover", director.race2Mount);
+        var run = director.Initialize();
+        while (run.MoveNext()) { }
+        stage.Host.Step();
+        Assert.Empty(director.race1Mount.Children);
+        Assert.Empty(director.race2Mount.Children);
+        Assert.True(director.votingContainer.ActiveSelf);
+        Assert.False(director.resultsContainer.ActiveSelf);
+    }
 }

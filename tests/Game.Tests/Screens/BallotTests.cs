@@ -119,6 +119,20 @@ public class BallotTests
     }
 
     [Fact]
+    public void A_proposition_header_refilled_with_another_number_shows_the_new_one_after_every_refresh()
+    {
+        using var stage = ElectionStage.Launch(primary: false);
+        stage.StepToBallot();
+        var section = ElectionStage.Sheet.proposition1Section;
+        var key = new LocalizationKey("Proposition/DisplayName");
+        for (var number = 1; number <= 3; number++)
+            section.SetContent(key, new LocalizationKey("Content/Props/BikeShare/Long"), number);
+        Assert.Equal("Proposition 3", Shown(section.header));
+        section.header.Refresh();
+        Assert.Equal("Proposition 3", Shown(section.header));
+    }
+
+    [Fact]
     public void Submit_is_accepted_once_so_the_ballot_and_its_winners_are_stored_once()
     {
         using var stage = ElectionStage.Launch(primary: false);
