@@ -147,7 +147,11 @@ public class ElectionDirector : BaseDirector
 
     void HandleGeneralBallot(ElectionResultMemento results)
     {
-        if (Session is not { } session) return;
+        if (Session is not { } session)
+        {
+            Log.Error(Tag + "There is no session to store the ballot in.", this);
+            return;
+        }
         session.ElectionResults = results;
         race1Winner = Winner(session, Constants.RACE_1, results.Race1Index);
         race2Winner = Winner(session, Constants.RACE_2, results.Race2Index);
