@@ -1,11 +1,14 @@
 using System.Collections;
 using Engine;
 using Engine.Audio;
+using Engine.Accessibility;
 using Engine.Objects;
+using Engine.Routines;
 using Engine.Timelines;
 using Engine.UI;
 using Halvorne.Content;
 using MRB.Data;
+using Vantora;
 
 namespace MRB.UI;
 
@@ -16,7 +19,9 @@ namespace MRB.UI;
 /// press (sound, the content's callback; the bubble stays up) → <see cref="AnimateOff"/> (closed at once, so later
 /// presses do nothing; <see cref="toOffTimelineFinish"/> at the end, then hidden unless it was reopened meanwhile).
 /// The finish events are one-shot: their handlers are dropped once raised. The bubble holds no conversation logic.
-/// The game has no voice-over player yet, so every bubble is silent and the voice calls only keep the key prefix.
+/// A bubble with a voice source speaks its line on <see cref="PlayVoice"/> under the key prefix of its speaker,
+/// with the music lowered until the line ends; with the screen reader on, a named bubble waits
+/// <see cref="Constants.VO_TTS_DELAY"/> seconds first so the reader can read the line. A bubble without one is silent.
 /// </summary>
 public class SpeechBubble : Component
 {
@@ -27,6 +32,7 @@ public class SpeechBubble : Component
     internal CanvasGroup canvasGroup = null!;
     internal TimelinePlayer? toOnTimeline;
     internal TimelinePlayer? toOffTimeline;
+    internal VOSource? voSource;
 
     Action? callback;
     string voicePrefix = string.Empty;
@@ -42,7 +48,14 @@ public class SpeechBubble : Component
     /// <summary>Raised once when the off animation has ended, then cleared.</summary>
     public event Action? toOffTimelineFinish;
 
-    protected override void Awake() => dismissButton.OnClick += HandleDismissClick;
+    protected override void Awake()
+    {
+        dismissButton.OnClick += HandleDismissClick;
+        if (voSource == null) return;
+        voSource.OnComplete += () => AudioManager.Instance?.RestoreMusicVolume();
+        // The line is a voice: the player's voice volume applies to it.
+        if (voSource.source is { OutputGroup: null } audio) audio.OutputGroup = AudioManager.Instance?.voice;
+    }
 
     public void SetContent(LocalizationKey contentKey, string speakerName, Action? dismissCallback)
     {
@@ -76,13 +89,36 @@ public class SpeechBubble : Component
 
     public void SetDismissAudio(AudioClip? nextClip) => dismissSoundFx = nextClip;
 
-    public void SetTownHallVoice(VoiceTalent talent) => voicePrefix = talent.AssetName + "_";
+    public void SetTownHallVoice(VoiceTalent talent) => SetVoicePrefix(talent.AssetName + "_");
 
-    public void SetTownHallVoice(string prefix) => voicePrefix = prefix + "_";
+    public void SetTownHallVoice(string prefix) => SetVoicePrefix(prefix + "_");
 
-    public void PlayVoice() { }
+    void SetVoicePrefix(string prefix)
+    {
+        voicePrefix = prefix;
+        voSource?.SetKeyPrefix(prefix);
+    }
 
-    public void StopVoice() { }
+    public void PlayVoice()
+    {
+        if (voSource == null) return;
+        if (VOManager.Instance is { IsVOEnabled: true }) AudioManager.Instance?.QuietMusic(true, 0.35f, false);
+        if (ScreenReader.IsActive && speakerNameText != null) Run(PlayVoiceAfterReader_CR(voSource));
+        else voSource.Play();
+    }
+
+    IEnumerator PlayVoiceAfterReader_CR(VOSource voice)
+    {
+        yield return new WaitForSeconds(Constants.VO_TTS_DELAY);
+        voice.Play();
+    }
+
+    public void StopVoice()
+    {
+        if (voSource == null) return;
+        voSource.Stop();
+        AudioManager.Instance?.RestoreMusicVolume();
+    }
 
     public void DisableDismissButton() => dismissButton.Interactable = false;
 
