@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace MRB;
 
-/// <summary>The GameOver scene: its director, the way back to the title screen and the saving notice.</summary>
+/// <summary>The GameOver scene: its director, the epilogue and the certificate, the way back to the title screen and the saving notice.</summary>
 public sealed class GameOverScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_GAMEOVER;
@@ -13,6 +13,10 @@ public sealed class GameOverScene : SceneDefinition
 
     public override void Build(Scene scene)
     {
+        var click = Sounds.Load(Sounds.BUTTON_CLICK);
+        var canvas = Widgets.AddRootCanvas("GameOverCanvas", 10);
+        GameOverBuilder.Build(canvas, click);
+        CertificateBuilder.Build(canvas, click);
         GameSceneParts.AddDirector<GameOverDirector>();
         GameSceneParts.AddQuitToTitle();
         GameSceneParts.AddAutosaveNotice();

@@ -24,6 +24,9 @@ public class SaveState : ISerializedObject, ISerializedVersion
 
     public long Timestamp => timestamp;
 
+    /// <summary>The game was played to its end: its final score is written, so it is no longer there to continue.</summary>
+    public virtual bool IsFinished => Score != 0;
+
     public virtual void Serialize(Serializer ioSerializer)
     {
         ioSerializer.Serialize("id", ref Id);

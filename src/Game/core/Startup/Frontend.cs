@@ -28,10 +28,10 @@ public class Frontend : Component
     Credits? credits;
 
     /// <summary>
-    /// Whether the cached save can be continued: one is cached and its game is not finished, since a finished
-    /// game has its final score written. Every place that shows or hides continue asks this.
+    /// Whether the cached save can be continued: one is cached and its game is not finished. Every place that
+    /// shows or hides continue asks this.
     /// </summary>
-    public static bool CanContinue => SaveManager.Instance?.CachedSave is { Score: 0 };
+    public static bool CanContinue => SaveManager.Instance?.CachedSave is { IsFinished: false };
 
     protected override IEnumerator? StartRoutine()
     {

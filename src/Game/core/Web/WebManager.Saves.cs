@@ -27,6 +27,7 @@ public partial class WebManager
         m_RemoteSaves = inRemote;
         if (inRemote == null)
         {
+            ConfirmAccount(null);
             m_LoginStatus = LoginStatus.NotLoggedIn;
             GetUserData();
             return;

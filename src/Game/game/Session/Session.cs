@@ -54,8 +54,16 @@ public partial class Session : SaveState
     /// <summary>The first names drawn for the last primary ballot, one per template on it.</summary>
     public List<PrimaryBallotName> PrimaryBallotNames = new();
 
-    /// <summary>Version 2 adds <see cref="PrimaryBallotNames"/>; a version 1 save has none.</summary>
-    public override ushort Version => 2;
+    /// <summary>
+    /// The game-over scene scored the game. A final score can come out as 0, so the score alone cannot tell a
+    /// finished game from one in progress.
+    /// </summary>
+    public bool Completed;
+
+    public override bool IsFinished => base.IsFinished || Completed;
+
+    /// <summary>Version 2 adds <see cref="PrimaryBallotNames"/>, version 3 <see cref="Completed"/>; older saves have neither.</summary>
+    public override ushort Version => 3;
 
     protected override void OnSerialize(Serializer ioSerializer)
     {
@@ -85,6 +93,8 @@ public partial class Session : SaveState
         completedTutorials = tutorials ?? new List<PhoneTutorial.TutType>();
         if (ioSerializer.IsWriting || ioSerializer.ObjectVersion >= 2)
             ioSerializer.Objects("PrimaryBallotNames", ref PrimaryBallotNames);
+        if (ioSerializer.IsWriting || ioSerializer.ObjectVersion >= 3)
+            ioSerializer.Serialize("Completed", ref Completed);
         if (ioSerializer.IsReading) CheckRead(ioSerializer);
     }
 

@@ -18,7 +18,7 @@ public static class ConnectionDialogsBuilder
     static readonly Color Scrim = Color.FromHex("#2B2B2B").WithAlpha(0.45f);
 
     /// <summary>
-    /// The dialogs for a failed load ("DisconnectedLoad"), a failed new game ("DisconnectedNew") and a voice-over
+    /// The dialogs for a failed load ("DisconnectedLoad"), a failed new game ("DisconnectedNew"), a finished game that could not be sent ("DisconnectedUpload") and a voice-over
     /// line that could not be read ("DisconnectedVO").
     /// </summary>
     public static void Build()
@@ -34,6 +34,7 @@ public static class ConnectionDialogsBuilder
         load.dialog.timestampText = saved.GetComponent<Text>()!;
 
         Dialog<DisconnectedNewUI>(canvas, Constants.UI_DISCONNECTED_NEW, "Core/Disconnected/New", click);
+        Dialog<DisconnectedUploadUI>(canvas, Constants.UI_DISCONNECTED_UPLOAD, "Core/Disconnected/Upload", click);
         Dialog<DisconnectedVoiceOverUI>(canvas, Constants.UI_DISCONNECTED_VO, "Core/Disconnected/VO", click);
     }
 
