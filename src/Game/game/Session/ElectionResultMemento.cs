@@ -13,6 +13,9 @@ public struct ElectionResultMemento : ISerializedObject
     const int NoChoice = -1;
     const int LastPropositionChoice = 1;
 
+    /// <summary>A ballot on which nothing was chosen yet.</summary>
+    public static ElectionResultMemento Blank => new() { Race1Index = NoChoice, Race2Index = NoChoice, Proposition1Index = NoChoice, Proposition2Index = NoChoice };
+
     public int Race1Index;
     public int Race2Index;
     public int Proposition1Index;

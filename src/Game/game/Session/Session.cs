@@ -38,7 +38,7 @@ public partial class Session : SaveState
 
     public List<DataRef<Policy>> PreferredPolicies = new();
     public List<DataRef<Policy>> UndesiredPolicies = new();
-    public ElectionResultMemento ElectionResults;
+    public ElectionResultMemento ElectionResults = ElectionResultMemento.Blank;
     public ProfileUIMemento ProfileUI = new();
     internal List<DownloadedApp> downloadedApps = new();
     internal List<OpenedApp> openedApps = new();

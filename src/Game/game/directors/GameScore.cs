@@ -50,20 +50,20 @@ public static class GameScore
         return level;
     }
 
-    static float MustHaveWeight(IssueAlignmentType type) => type switch
+    static double MustHaveWeight(IssueAlignmentType type) => type switch
     {
-        IssueAlignmentType.Preferred => 7.5f,
-        IssueAlignmentType.None => 5f,
-        IssueAlignmentType.Undesired => 2.5f,
-        _ => 0f,
+        IssueAlignmentType.Preferred => 7.5,
+        IssueAlignmentType.None => 5.0,
+        IssueAlignmentType.Undesired => 2.5,
+        _ => 0.0,
     };
 
-    static float PriorityWeight(IssueAlignmentType type) => type switch
+    static double PriorityWeight(IssueAlignmentType type) => type switch
     {
-        IssueAlignmentType.Preferred => 3f,
-        IssueAlignmentType.None => 2f,
-        IssueAlignmentType.Undesired => 1f,
-        _ => 0f,
+        IssueAlignmentType.Preferred => 3.0,
+        IssueAlignmentType.None => 2.0,
+        IssueAlignmentType.Undesired => 1.0,
+        _ => 0.0,
     };
 
     /// <summary>
@@ -72,9 +72,9 @@ public static class GameScore
     /// </summary>
     public static int Alignment(IssueAlignmentType? mustHave, IReadOnlyList<IssueAlignmentType> priorities)
     {
-        var sum = (mustHave is { } m ? MustHaveWeight(m) : 0f) + priorities.Sum(PriorityWeight);
+        var sum = (mustHave is { } m ? MustHaveWeight(m) : 0.0) + priorities.Sum(PriorityWeight);
         var issueCount = (mustHave.HasValue ? 1 : 0) + priorities.Count;
-        var ratio = MathF.Min(sum / (2 * issueCount + 5), 1f);
+        var ratio = Math.Min(sum / (2 * issueCount + 5), 1.0);
         return (int)(ratio * 100);
     }
 
