@@ -14,7 +14,7 @@ namespace Game.Tests;
 /// <summary>
 /// The game played headless on its real content with the pointer: a new game's primary through the real ballot,
 /// the room, a quit to the title and a continue, candidate generation, and the general election with its results
-/// up to the game-over scene.
+/// to the epilogue and the certificate, and back to a title screen without continue.
 /// </summary>
 public class PlayThroughTests
 {
@@ -118,6 +118,49 @@ public class PlayThroughTests
 
         Assert.Equal(GamePhase.GeneralElection, session.GamePhase);
         Assert.DoesNotContain(events, e => e.StartsWith("mrb_end_day", StringComparison.Ordinal));
+
+        // The epilogue: the paper on both winners and both votes, the player's rows and score; the game is sent.
+        var epilogue = ElectionStage.Screen<GameOver>(Constants.UI_GAME_OVER);
+        var certificate = ElectionStage.Screen<Certificate>(Constants.UI_CERTIFICATE);
+        stage.Host.StepUntil(() => epilogue.IsOpen && !epilogue.IsUploading, 120, "epilogue sent");
+        Assert.True(session.IsFinished);
+        Assert.Equal(GameScore.Preparedness(session, NoteCounts.Of(session)) * 56, session.Score);
+        Assert.Contains(events, e => e.StartsWith("mrb_game_completed=", StringComparison.Ordinal));
+        Assert.Equal(GameScore.IsPositiveArticle(race1) ? race1.Core.Value!.PositiveEpilogueArticleKey : race1.Core.Value!.NegativeEpilogueArticleKey,
+            epilogue.mayorArticle.articleText.Key);
+        Assert.Equal(session.Propositions[0].Proposition.Value!.PositiveEpilogueArticleKey, epilogue.proposition1Article.articleText.Key);
+        Assert.Equal(session.Propositions[1].Proposition.Value!.NegativeEpilogueArticleKey, epilogue.proposition2Article.articleText.Key);
+        Assert.Equal([false, true, false], epilogue.mayoralRows.Select(r => r.winnerStar.ActiveInHierarchy));
+        Assert.Equal([true, false, false], epilogue.councilRows.Select(r => r.winnerStar.ActiveInHierarchy));
+        Assert.Equal(race1.FullName, epilogue.mayoralRows[1].candidateNameField.Content);
+        Assert.Equal(ShownNumbers.Score(session.Score, language), epilogue.impactPointsField.Content);
+
+        // The certificate, past its prompt: the winners, yes and no in the player's language, the play time.
+        stage.Click(epilogue.viewCertificateButton);
+        Assert.True(certificate.IsOpen && !epilogue.IsOpen);
+        stage.Host.StepUntil(() => certificate.takeaScreenshotPopup.SceneObject.ActiveSelf && !certificate.takeaScreenshotPopup.toOnTimeline!.IsPlaying, 60, "prompt up");
+        stage.Click(certificate.takeaScreenshotPopup.confirmButton);
+        stage.Host.StepUntil(() => !certificate.takeaScreenshotPopup.SceneObject.ActiveSelf, 60, "prompt gone");
+        Assert.True(certificate.IsOpen);
+        Assert.Equal(race1.FullName, certificate.candidateRace1Field.Content);
+        Assert.Equal(race2.FullName, certificate.candidateRace2Field.Content);
+        Assert.Equal(language == "es" ? "SÍ" : "YES", certificate.proposition1Response.GetComponent<Text>()!.Content);
+        Assert.Equal("NO", certificate.proposition2Response.GetComponent<Text>()!.Content);
+        Assert.Matches(@"^\d+:\d\d$", certificate.playtimeField.Content);
+        Assert.Equal(ShownNumbers.Date(GameClock.Now, language), certificate.dateField.Content);
+        stage.Click(certificate.backButton);
+        Assert.True(epilogue.IsOpen && !certificate.IsOpen);
+
+        // Back at the title, the finished game is not offered to continue.
+        Assert.Null(SaveManager.Instance!.CachedSave);
+        var quitToTitle = SceneManager.FindFirst<QuitToTitleUIButton>()!;
+        stage.Click(quitToTitle);
+        stage.Host.StepUntil(() => quitToTitle.universalConfirmation!.SceneObject.ActiveSelf, 30, "quit asked");
+        stage.Host.Step(20);
+        stage.Click(quitToTitle.universalConfirmation!.confirmButton);
+        stage.StepToScene(Constants.SCENE_FRONTEND);
+        stage.StepToTitle();
+        Assert.False(ElectionStage.Title.continueButton.SceneObject.ActiveSelf);
         Assert.DoesNotContain(Log.Recent, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 }

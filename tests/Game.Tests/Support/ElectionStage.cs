@@ -31,6 +31,9 @@ sealed class ElectionStage : IDisposable
         return stage;
     }
 
+    /// <summary>A stage over a host the caller booted.</summary>
+    public static ElectionStage Wrap(HeadlessHost host) => new(host);
+
     /// <summary>The whole game from its title screen, in the player's language.</summary>
     public static ElectionStage FromTitle(string? language = null)
     {

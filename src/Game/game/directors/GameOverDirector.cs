@@ -86,6 +86,8 @@ public class GameOverDirector : BaseDirector
 
         Analytics.Instance?.LogEvent("mrb_game_completed", "preparedness_level", (prepSliderAmt + 1).ToString(CultureInfo.InvariantCulture));
 
+        // Loaded again, so that candidates generated after the session's pictures were loaded still show theirs.
+        GameManager.Instance?.LoadSessionCandidates();
         certificate.SetContent(counts.Correct, counts.Taken, counts.Flagged, race1Winner, race1Alignment, race2Winner, race2Alignment, key);
         gameOver.SetContent(counts.Correct, counts.CorrectOrCorrected, counts.Taken, race1Winner, race2Winner, key, prepSliderAmt);
 

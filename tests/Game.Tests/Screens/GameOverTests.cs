@@ -1,0 +1,122 @@
+using Engine;
+using Engine.Storage;
+using Engine.UI;
+using Game.Tests.Core;
+using Game.Tests.Support;
+using Halvorne.Content;
+using MRB;
+using MRB.UI;
+using Vantora;
+using Vantora.UI;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The game-over scene of the whole game, launched over a generated session whose ballot is blank.</summary>
+public class GameOverTests
+{
+    static GameOver Epilogue => ElectionStage.Screen<GameOver>(Constants.UI_GAME_OVER);
+    static Certificate Sheet => ElectionStage.Screen<Certificate>(Constants.UI_CERTIFICATE);
+
+    static ElectionStage Launch(string? language = null)
+    {
+        var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { Language = language });
+        host.Boot(GameSetup.Register(new GameLaunch { Scene = Constants.SCENE_GAMEOVER, Seed = 7 }));
+        var stage = ElectionStage.Wrap(host);
+        stage.StepToScene(Constants.SCENE_GAMEOVER);
+        stage.Host.StepUntil(() => !Epilogue.IsUploading, 120, "upload done");
+        return stage;
+    }
+
+    [Fact]
+    public void A_blank_ballot_has_no_winners_and_says_no_on_neither_proposition()
+    {
+        using var stage = Launch();
+        Assert.True(Epilogue.IsOpen);
+        Assert.False(Sheet.IsOpen);
+        Assert.False(Epilogue.mayorArticle.SceneObject.ActiveSelf);
+        Assert.False(Epilogue.councilArticle.SceneObject.ActiveSelf);
+        // Nothing chosen is not a yes: both propositions get their negative article.
+        Assert.EndsWith("Negative", Epilogue.proposition1Article.articleText.Key.ToString(), StringComparison.Ordinal);
+        Assert.EndsWith("Negative", Epilogue.proposition2Article.articleText.Key.ToString(), StringComparison.Ordinal);
+        Assert.All(Epilogue.mayoralRows, r => Assert.False(r.winnerStar.ActiveSelf));
+        stage.Click(Epilogue.viewCertificateButton);
+        Assert.True(Sheet.IsOpen);
+        Assert.False(Epilogue.IsOpen);
+        Assert.Equal("—", Sheet.candidateRace1Field.Content);
+        Assert.Equal("—", Sheet.proposition1Response.GetComponent<Text>()!.Content);
+        // The anonymous player's finished game is sent at once and no longer there to continue.
+        Assert.Null(SaveManager.Instance!.CachedSave);
+        Assert.False(Frontend.CanContinue);
+    }
+
+    [Fact]
+    public void Each_fill_draws_a_new_days_ago_number_and_the_shown_one_is_always_the_latest()
+    {
+        using var stage = Launch();
+        var article = Epilogue.proposition1Article;
+        var record = DataManager.Instance!.GetAll<MRB.Data.Proposition>()[0];
+        var proposition = new PropositionMemento { Proposition = new DataRef<MRB.Data.Proposition>(record), PropositionNumber = 1 };
+        var shown = new HashSet<int>();
+        for (var fill = 0; fill < 6; fill++)
+        {
+            article.SetContent(proposition, true);
+            var text = article.publishedDate.GetComponent<Text>()!.Content;
+            Assert.InRange(article.daysAgo, 1, 363);
+            Assert.Contains(" " + article.daysAgo + " ", text, StringComparison.Ordinal);
+            shown.Add(article.daysAgo);
+        }
+        Assert.True(shown.Count > 1, "the number was never drawn again");
+        LanguageManager.Instance!.ChangeLanguage(LanguageManager.Instance.GetAvailableLanguages().Single(l => l.LanguageCode == "es"));
+        stage.Host.Step();
+        Assert.Contains(" " + article.daysAgo + " ", article.publishedDate.GetComponent<Text>()!.Content, StringComparison.Ordinal);
+        Assert.StartsWith("Publicado", article.publishedDate.GetComponent<Text>()!.Content, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failed_upload_keeps_the_finished_result_on_this_device_and_logout_gives_the_page_back()
+    {
+        using var stage = Launch();
+        var remote = new FakeRemote();
+        remote.Failing.Add("save");
+        WebManager.Instance!.UseAccount(remote, SaveFixture.ACCOUNT);
+        // A finished game of this account, as the director leaves it, sent again.
+        var saves = SaveManager.Instance!;
+        var run = saves.NewGame(new Ref<bool>(false));
+        var handle = GameManager.Instance!.Run(run);
+        stage.Host.StepUntil(() => !handle.IsRunning, 60, "new game");
+        var session = GameManager.Session!;
+        session.Score = 3248;
+        session.Completed = true;
+
+        Epilogue.CompleteGame();
+        var dialog = ElectionStage.Screen<DisconnectedUploadUI>(Constants.UI_DISCONNECTED_UPLOAD);
+        stage.Host.StepUntil(() => dialog.IsOpen, 60, "upload dialog");
+        Assert.True(Epilogue.IsUploading);
+        Assert.False(Epilogue.inputGroup.Interactable);
+        Assert.Same(session, saves.CachedSave);
+        Assert.DoesNotContain(remote.Calls, c => c.StartsWith("complete", StringComparison.Ordinal));
+
+        // The local copy holds the finished game with its score, and it is not offered to continue.
+        SaveState? local = null;
+        Assert.True(Engine.Serialization.Serializer.ReadPrefs(ref local, SaveManager.SAVE_PREFIX + SaveFixture.ACCOUNT));
+        Assert.Equal(3248, local!.Score);
+        Assert.True(local.IsFinished);
+        Assert.False(Frontend.CanContinue);
+
+        stage.Click(dialog.logoutButton!);
+        stage.Host.StepUntil(() => !Epilogue.IsUploading, 60, "page given back");
+        Assert.True(Epilogue.inputGroup.Interactable);
+        Assert.False(dialog.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_scored_session_is_finished_even_when_its_score_comes_out_as_zero(int score, bool finishedByScore)
+    {
+        var session = new Session { Score = score };
+        Assert.Equal(finishedByScore, session.IsFinished);
+        session.Completed = true;
+        Assert.True(session.IsFinished);
+    }
+}
