@@ -33,7 +33,7 @@ public sealed class SessionQueryTests
             + session.Surveys.Count + session.PriorityIssues.Count + session.PreferredPolicies.Count + session.UndesiredPolicies.Count
             + session.downloadedApps.Count + session.openedApps.Count + session.completedTutorials.Count == 0);
         Assert.Null(session.MustHaveIssue.Value);
-        Assert.Equal(new ElectionResultMemento(), session.ElectionResults);
+        Assert.Equal((-1, -1, -1, -1), (session.ElectionResults.Race1Index, session.ElectionResults.Race2Index, session.ElectionResults.Proposition1Index, session.ElectionResults.Proposition2Index));
         Assert.True(session.ProfileUI.IsQualificationsOpen && session.ProfileUI.IsConsOpen);
     }
 

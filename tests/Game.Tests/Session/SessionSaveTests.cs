@@ -88,12 +88,12 @@ public sealed class SessionSaveTests
     }
 
     [Fact]
-    public void The_session_names_its_class_and_module_and_writes_version_two_after_its_name()
+    public void The_session_names_its_class_and_module_and_writes_version_three_after_its_name()
     {
         using var host = Boot();
 
         Assert.Equal("MRB.Session, Game", SerializedTypes.NameOf(typeof(Session)));
-        Assert.Equal(2, new Session().Version);
+        Assert.Equal(3, new Session().Version);
         var frames = Convert.FromBase64String(Serializer.Write<SaveState>(new Session())["FBIN\"".Length..]);
         // The root marker, the type name as a text frame, then the version instead of NULL.
         var name = "MRB.Session, Game"u8.ToArray();

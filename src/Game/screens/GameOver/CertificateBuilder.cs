@@ -43,7 +43,7 @@ public static class CertificateBuilder
 
         PageParts.Label(page, "Title", "UI/Certificate/Title", 40, 36, SHEET_W - 80, 56, 40, FontStyle.Bold, TextAlignment.Top, Border);
         PageParts.Label(page, "Subtitle", "UI/Certificate/Subtitle", 60, 92, SHEET_W - 120, 48, 20, alignment: TextAlignment.Top, color: Widgets.MutedColor);
-        PageParts.Fill(page, "TitleRule", 260, 142, SHEET_W - 520, 2, Gold);
+        PageParts.Fill(page, "TitleRule", 260, 136, SHEET_W - 520, 2, Gold);
 
         // The player's figures, label left and value right.
         const float leftX = 48, leftW = 400, rowH = 30;
@@ -64,12 +64,14 @@ public static class CertificateBuilder
         (screen.proposition1Field, screen.proposition1Response) = Vote(page, "Proposition1", rightX, 324, rightW);
         (screen.proposition2Field, screen.proposition2Response) = Vote(page, "Proposition2", rightX, 390, rightW);
 
-        // What the level means, across the sheet.
-        PageParts.Fill(page, "PrepRule", 48, 462, SHEET_W - 96, 1, Widgets.PanelBorderColor);
-        screen.preparednessField = PageParts.Label(page, "Preparedness", string.Empty, 48, 470, SHEET_W - 96, 52, 20, FontStyle.Bold, TextAlignment.Top);
+        // What the level means, beside the seal, over the signature line.
+        PageParts.Fill(page, "PrepRule", 48, 540, SHEET_W - 300, 1, Widgets.PanelBorderColor);
+        screen.preparednessField = PageParts.Label(page, "Preparedness", string.Empty, 48, 552, SHEET_W - 300, 52, 20, FontStyle.Bold, TextAlignment.Top);
+        PageParts.Fill(page, "SignatureLine", 160, 622, 360, 1, PageParts.Ink);
+        PageParts.Label(page, "Signature", "UI/Certificate/Signature", 160, 626, 360, 22, 16, alignment: TextAlignment.Top, color: Widgets.MutedColor);
 
-        BuildCategoryTable(page, screen, 48, 528);
-        BuildSeal(page, SHEET_W - 200, SHEET_H - 196);
+        BuildCategoryTable(page, screen, leftX, 368);
+        BuildSeal(page, SHEET_W - 210, SHEET_H - 206);
 
         // Beside the sheet: the saved notice, then save and back at the bottom of the column.
         var side = PageParts.Box(root, "Buttons", 968, 84, 288, 612);
@@ -113,7 +115,7 @@ public static class CertificateBuilder
 
     static void BuildCategoryTable(SceneObject page, Certificate screen, float x, float y)
     {
-        const float nameW = 340, colW = 100, rowH = 20;
+        const float nameW = 240, colW = 80, rowH = 22;
         PageParts.Label(page, "TableCategory", "UI/Certificate/Category", x, y, nameW, rowH, 16, FontStyle.Bold);
         PageParts.Label(page, "TableCorrect", "UI/Certificate/Correct", x + nameW, y, colW, rowH, 16, FontStyle.Bold, TextAlignment.TopRight);
         PageParts.Label(page, "TableTaken", "UI/Certificate/Taken", x + nameW + colW, y, colW, rowH, 16, FontStyle.Bold, TextAlignment.TopRight);
@@ -147,7 +149,12 @@ public static class CertificateBuilder
         ring.CornerRadius = (size - 20) / 2;
         ring.BorderWidth = 3;
         ring.BorderColor = Color.White;
-        PageParts.Plain(seal.SceneObject, "Star", 0, 24, size, 56, 48, FontStyle.Bold, TextAlignment.Center, Color.White).Content = "★";
-        PageParts.Label(seal.SceneObject, "SealText", "UI/Certificate/Seal", 18, 80, size - 36, 44, 16, FontStyle.Bold, TextAlignment.Top, Color.White);
+        // A ballot going into its box, drawn in white.
+        PageParts.Fill(seal.SceneObject, "Ballot", size / 2 - 12, 26, 24, 30, Color.White);
+        PageParts.Fill(seal.SceneObject, "BallotLine1", size / 2 - 7, 32, 14, 2, Gold);
+        PageParts.Fill(seal.SceneObject, "BallotLine2", size / 2 - 7, 38, 14, 2, Gold);
+        PageParts.Fill(seal.SceneObject, "Box", size / 2 - 26, 48, 52, 28, Color.White);
+        PageParts.Fill(seal.SceneObject, "Slot", size / 2 - 16, 52, 32, 3, Gold);
+        PageParts.Label(seal.SceneObject, "SealText", "UI/Certificate/Seal", 18, 82, size - 36, 44, 16, FontStyle.Bold, TextAlignment.Top, Color.White);
     }
 }

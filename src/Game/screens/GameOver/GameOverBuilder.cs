@@ -155,8 +155,11 @@ public static class GameOverBuilder
             var y = top + 28 + i * 30;
             var row = PageParts.Box(panel, name + "Row" + i, 16, y, inner, 28);
             row.SetActive(false);
-            var star = PageParts.Plain(row, "WinnerStar", 0, 2, 20, 24, 20, FontStyle.Bold, color: Star);
-            star.Content = "★";
+            // The winner's mark: a gold medal with a white ring, drawn, as the font has no star.
+            var star = PageParts.Fill(row, "WinnerStar", 2, 6, 16, 16, Star);
+            star.CornerRadius = 8;
+            var ring = PageParts.Fill(star.SceneObject, "Ring", 4, 4, 8, 8, Color.White);
+            ring.CornerRadius = 4;
             var component = row.AddComponent<EpilogueCandidateRow>();
             component.winnerStar = star.SceneObject;
             component.candidateNameField = PageParts.Plain(row, "Name", 22, 3, inner - 150, 24, 16);
