@@ -125,7 +125,8 @@ public class PlayThroughTests
         stage.Host.StepUntil(() => epilogue.IsOpen && !epilogue.IsUploading, 120, "epilogue sent");
         Assert.True(session.IsFinished);
         Assert.Equal(GameScore.Preparedness(session, NoteCounts.Of(session)) * 56, session.Score);
-        Assert.Contains(events, e => e.StartsWith("mrb_game_completed=", StringComparison.Ordinal));
+        var level = GameScore.Level(GameScore.Preparedness(session, NoteCounts.Of(session)), [40, 50, 60, 70]);
+        Assert.Single(events, e => e.StartsWith("mrb_game_completed=" + (level + 1) + "@", StringComparison.Ordinal));
         Assert.Equal(GameScore.IsPositiveArticle(race1) ? race1.Core.Value!.PositiveEpilogueArticleKey : race1.Core.Value!.NegativeEpilogueArticleKey,
             epilogue.mayorArticle.articleText.Key);
         Assert.Equal(session.Propositions[0].Proposition.Value!.PositiveEpilogueArticleKey, epilogue.proposition1Article.articleText.Key);

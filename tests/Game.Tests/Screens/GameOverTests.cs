@@ -109,6 +109,26 @@ public class GameOverTests
         Assert.False(dialog.IsOpen);
     }
 
+    [Fact]
+    public void Saving_the_certificate_on_a_host_that_cannot_capture_says_so_and_brings_the_buttons_back()
+    {
+        using var stage = Launch("es");
+        stage.Click(Epilogue.viewCertificateButton);
+        var popup = Sheet.takeaScreenshotPopup;
+        stage.Host.StepUntil(() => popup.SceneObject.ActiveSelf && !popup.toOnTimeline!.IsPlaying, 60, "prompt up");
+        stage.Click(popup.confirmButton);
+        stage.Host.StepUntil(() => !popup.SceneObject.ActiveSelf, 60, "prompt gone");
+
+        stage.Click(Sheet.printButton);
+        stage.Host.Step(3);
+        Assert.Null(Sheet.LastSavedPath);
+        Assert.Equal(1f, Sheet.buttonsGroup.Alpha);
+        Assert.True(Sheet.savedNotice!.SceneObject.ActiveSelf);
+        Assert.StartsWith("No se pudo", Sheet.savedNotice.Content, StringComparison.Ordinal);
+        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Warning && e.Text.StartsWith("[Certificate] This host cannot capture", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.Combine(UserFolder.Current, Certificate.FOLDER)) && Directory.EnumerateFiles(Path.Combine(UserFolder.Current, Certificate.FOLDER)).Any());
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
