@@ -33,8 +33,9 @@ public class GameOverTests
         using var stage = Launch();
         Assert.True(Epilogue.IsOpen);
         Assert.False(Sheet.IsOpen);
-        Assert.False(Epilogue.mayorArticle.SceneObject.ActiveSelf);
-        Assert.False(Epilogue.councilArticle.SceneObject.ActiveSelf);
+        Assert.Equal("UI/Results/NoVote", Epilogue.mayorArticle.articleText.Key.ToString());
+        Assert.Equal("UI/Results/NoVote", Epilogue.councilArticle.articleText.Key.ToString());
+        Assert.False(Epilogue.mayorArticle.candidateMugshot.SceneObject.ActiveSelf);
         // Nothing chosen is not a yes: both propositions get their negative article.
         Assert.EndsWith("Negative", Epilogue.proposition1Article.articleText.Key.ToString(), StringComparison.Ordinal);
         Assert.EndsWith("Negative", Epilogue.proposition2Article.articleText.Key.ToString(), StringComparison.Ordinal);

@@ -13,8 +13,8 @@ namespace MRB;
 /// session, reports the statistics and the completion, fills the epilogue and the certificate, lets the player
 /// move between the two, and has the epilogue send the finished game. It loads no further scene: the player
 /// leaves through the way back to the title screen.
-/// A ballot without a choice in a race (-1) has no winner there: that race's article, rows and alignment stay
-/// empty, and its alignment counts as 0.
+/// A ballot without a choice in a race (-1) has no winner there: that race's column says the race was left blank,
+/// no row is starred and its alignment counts as 0.
 /// </summary>
 public class GameOverDirector : BaseDirector
 {

@@ -21,6 +21,7 @@ public class EpilogueArticle : Component
     internal SceneObject? propositionBadge;
     internal Text? propositionNumber;
 
+    internal LocalizationKey noVoteKey = new("UI/Results/NoVote");
     internal int daysAgo;
     bool formatterInstalled;
 
@@ -29,7 +30,7 @@ public class EpilogueArticle : Component
     {
         if (candidate?.Core.Value is not { } core)
         {
-            SceneObject.SetActive(false);
+            ShowNoVote();
             return;
         }
         SceneObject.SetActive(true);
@@ -54,6 +55,16 @@ public class EpilogueArticle : Component
         articleText.Key = positive ? record.PositiveEpilogueArticleKey : record.NegativeEpilogueArticleKey;
         articleText.Refresh();
         publishedDate.Refresh();
+    }
+
+    /// <summary>A race the ballot left blank has no winner to write about; the column says so instead of standing empty.</summary>
+    void ShowNoVote()
+    {
+        SceneObject.SetActive(true);
+        ShowPicture(null, null);
+        publishedDate.GetComponent<Text>()!.Content = string.Empty;
+        articleText.Key = noVoteKey;
+        articleText.Refresh();
     }
 
     void ShowPicture(Sprite? sprite, string? badge)
