@@ -93,23 +93,24 @@ public class TitleFlowTests
         Assert.InRange(TitleStage.Session.Playtime - before, 0.95f, 1.05f);
     }
 
-    public static TheoryData<int, GamePhase, string> ContinueTargets => new()
+    /// <summary>The saved day and phase, the scene continue goes to, and the phase once there: the room takes any phase but the morning's as an evening.</summary>
+    public static TheoryData<int, GamePhase, string, GamePhase> ContinueTargets => new()
     {
-        { 0, GamePhase.PrimaryElection, Constants.SCENE_ELECTION },
-        { 0, GamePhase.StartOfDay, Constants.SCENE_ROOM },
-        { 3, GamePhase.PrimaryElection, Constants.SCENE_ROOM },
-        { 2, GamePhase.EndOfDay, Constants.SCENE_ROOM },
+        { 0, GamePhase.PrimaryElection, Constants.SCENE_ELECTION, GamePhase.PrimaryElection },
+        { 0, GamePhase.StartOfDay, Constants.SCENE_ROOM, GamePhase.StartOfDay },
+        { 3, GamePhase.PrimaryElection, Constants.SCENE_ROOM, GamePhase.EndOfDay },
+        { 2, GamePhase.EndOfDay, Constants.SCENE_ROOM, GamePhase.EndOfDay },
     };
 
     [Theory]
     [MemberData(nameof(ContinueTargets))]
-    public void Continue_resumes_in_the_election_only_on_the_first_day_of_the_primary(int day, GamePhase phase, string scene)
+    public void Continue_resumes_in_the_election_only_on_the_first_day_of_the_primary(int day, GamePhase phase, string scene, GamePhase then)
     {
         using var stage = new TitleStage(beforeTitle: _ => TitleStage.PutLocal(TitleStage.SavedSession(day, phase)));
         stage.StepToTitle();
         stage.Click(TitleStage.Title.continueButton);
         stage.StepToScene(scene);
-        Assert.Equal((day, phase), (TitleStage.Session!.DayIndex, TitleStage.Session.GamePhase));
+        Assert.Equal((day, then), (TitleStage.Session!.DayIndex, TitleStage.Session.GamePhase));
         Assert.DoesNotContain(Log.Recent, e => e.Text.StartsWith("[AnalyticsCtrl] Event: 'mrb_", StringComparison.Ordinal));
     }
 
