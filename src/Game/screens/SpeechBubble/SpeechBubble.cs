@@ -1,0 +1,145 @@
+using System.Collections;
+using Engine.Audio;
+using Engine.Objects;
+using Engine.Timelines;
+using Engine.UI;
+using Halvorne.Content;
+using MRB.Data;
+
+namespace MRB.UI;
+
+/// <summary>
+/// The dialogue bubble of the town hall and the elections: one localized line, an optional speaker name, a
+/// dismiss button with its sound, and on and off animations. Order: <see cref="SetContent(LocalizationKey, string, Action)"/>
+/// → <see cref="AnimateOn"/> (shown, open; <see cref="toOnTimelineFinish"/> once the on animation ends) → dismiss
+/// press (sound, the content's callback; the bubble stays up) → <see cref="AnimateOff"/> (closed at once, so later
+/// presses do nothing; <see cref="toOffTimelineFinish"/> at the end, then hidden unless it was reopened meanwhile).
+/// The finish events are one-shot: their handlers are dropped once raised. The bubble holds no conversation logic.
+/// The game has no voice-over player yet, so every bubble is silent and the voice calls only keep the key prefix.
+/// </summary>
+public class SpeechBubble : Component
+{
+    internal LocalizedText localizedContent = null!;
+    internal LocalizedText? speakerNameText;
+    internal Button dismissButton = null!;
+    internal AudioClip? dismissSoundFx;
+    internal CanvasGroup canvasGroup = null!;
+    internal TimelinePlayer? toOnTimeline;
+    internal TimelinePlayer? toOffTimeline;
+
+    Action? callback;
+    string voicePrefix = string.Empty;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The voice-over key prefix last set: the talent's asset name or the given prefix, then "_".</summary>
+    public string VoicePrefix => voicePrefix;
+
+    /// <summary>Raised once when the on animation has ended, then cleared.</summary>
+    public readonly ScreenEvent toOnTimelineFinish = new(oneShot: true);
+
+    /// <summary>Raised once when the off animation has ended, then cleared.</summary>
+    public readonly ScreenEvent toOffTimelineFinish = new(oneShot: true);
+
+    protected override void Awake() => dismissButton.OnClick += HandleDismissClick;
+
+    public void SetContent(LocalizationKey contentKey, string speakerName, Action? dismissCallback)
+    {
+        callback = dismissCallback;
+        localizedContent.Key = contentKey;
+        localizedContent.Refresh();
+        if (speakerNameText != null)
+        {
+            speakerNameText.Enabled = false;
+            if (speakerNameText.GetComponent<Text>() is { } name)
+            {
+                name.RichText = true;
+                name.Content = speakerName ?? string.Empty;
+            }
+        }
+        dismissButton.Interactable = true;
+    }
+
+    public void SetContent(LocalizationKey contentKey, LocalizationKey candidateNameKey, Action? dismissCallback)
+    {
+        callback = dismissCallback;
+        localizedContent.Key = contentKey;
+        localizedContent.Refresh();
+        if (speakerNameText != null)
+        {
+            speakerNameText.Enabled = true;
+            speakerNameText.Key = candidateNameKey;
+            speakerNameText.Refresh();
+        }
+    }
+
+    public void SetDismissAudio(AudioClip? nextClip) => dismissSoundFx = nextClip;
+
+    public void SetTownHallVoice(VoiceTalent talent) => voicePrefix = talent.AssetName + "_";
+
+    public void SetTownHallVoice(string prefix) => voicePrefix = prefix + "_";
+
+    public void PlayVoice() { }
+
+    public void StopVoice() { }
+
+    public void DisableDismissButton() => dismissButton.Interactable = false;
+
+    public void AnimateOn()
+    {
+        dismissButton.Interactable = true;
+        SceneObject.SetActive(true);
+        IsOpen = true;
+        Run(AnimateOn_CR());
+    }
+
+    public void AnimateOff()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        if (!IsActiveAndEnabled)
+        {
+            // Hidden with its screen, the bubble cannot animate; it only has to end up closed.
+            RaiseOffFinish();
+            SceneObject.SetActive(false);
+            return;
+        }
+        Run(AnimateOff_CR());
+    }
+
+    IEnumerator AnimateOn_CR()
+    {
+        toOffTimeline?.Stop();
+        if (toOnTimeline != null)
+        {
+            toOnTimeline.Stop();
+            toOnTimeline.Play();
+        }
+        canvasGroup.BlocksRaycasts = true;
+        while (toOnTimeline != null && toOnTimeline.IsPlaying) yield return null;
+        toOnTimelineFinish.Invoke(this);
+    }
+
+    IEnumerator AnimateOff_CR()
+    {
+        toOnTimeline?.Stop();
+        if (toOffTimeline != null)
+        {
+            toOffTimeline.Stop();
+            toOffTimeline.Play();
+        }
+        canvasGroup.BlocksRaycasts = false;
+        while (toOffTimeline != null && toOffTimeline.IsPlaying) yield return null;
+        RaiseOffFinish();
+        if (!IsOpen) SceneObject.SetActive(false);
+    }
+
+    void RaiseOffFinish() => toOffTimelineFinish.Invoke(this);
+
+    void HandleDismissClick()
+    {
+        if (!IsOpen) return;
+        if (dismissSoundFx != null) AudioManager.Instance?.PlayOneShotSoundEffect(dismissSoundFx);
+        callback?.Invoke();
+    }
+}
