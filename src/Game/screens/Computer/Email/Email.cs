@@ -36,6 +36,8 @@ public class Email : AppScreen
 
     public event Action<MRB.Data.Email>? OnReadNewEmail;
 
+    internal void RaiseReadNewEmail(MRB.Data.Email email) => OnReadNewEmail?.Invoke(email);
+
     public IReadOnlyList<EmailRow> Rows => rows;
     public bool IsShowingEmail => emailContent.SceneObject.ActiveSelf;
     public bool IsShowingCallToAction => emailCallToAction.SceneObject.ActiveSelf;
@@ -114,7 +116,7 @@ public class Email : AppScreen
                             row.IsRead = true;
                             SetPointerInput(false);
                             // Read now, once: reopening it unread before a pick raises nothing.
-                            OnReadNewEmail?.Invoke(email);
+                            RaiseReadNewEmail(email);
                         },
                         () =>
                         {
@@ -132,7 +134,7 @@ public class Email : AppScreen
                 memento.IsRead = true;
                 row.IsRead = true;
                 UpdateUnreadCount();
-                OnReadNewEmail?.Invoke(email);
+                RaiseReadNewEmail(email);
             }
         }
         ShowEmail(memento);

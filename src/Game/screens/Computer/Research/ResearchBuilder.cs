@@ -146,6 +146,7 @@ public static class ResearchBuilder
         term.optionParent = list.SceneObject;
         term.optionTemplate = template;
         term.searchTerm = chosenText;
+        term.searchTermPanel = chosen.SceneObject;
         return term;
     }
 

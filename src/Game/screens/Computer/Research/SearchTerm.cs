@@ -21,6 +21,7 @@ public class SearchTerm : Component
     internal SceneObject optionParent = null!;
     internal ObjectTemplate optionTemplate = null!;
     internal LocalizedText searchTerm = null!;
+    internal SceneObject? searchTermPanel;
 
     public event Action<int>? OnChooseOption;
 
@@ -62,6 +63,7 @@ public class SearchTerm : Component
     {
         options = newOptions.ToList();
         searchTerm.SceneObject.SetActive(false);
+        searchTermPanel?.SetActive(false);
         searchButton.SceneObject.SetActive(true);
         foreach (var item in items) item.Destroy();
         items.Clear();
@@ -86,6 +88,7 @@ public class SearchTerm : Component
 
     public void ShowTerm(LocalizationWrapper wrapper)
     {
+        searchTermPanel?.SetActive(true);
         searchTerm.SceneObject.SetActive(true);
         LocalizationWrapper.Apply(wrapper, searchTerm);
         searchButton.SceneObject.SetActive(false);
@@ -102,6 +105,9 @@ public class SearchTerm : Component
     /// <summary>Whether option <paramref name="index"/> is struck through.</summary>
     public bool IsStruckThrough(int index) =>
         index >= 0 && index < items.Count && items[index].GetComponentInChildren<Text>(true) is { Strikethrough: true };
+
+    /// <summary>The chosen option's text as shown, empty while none is.</summary>
+    public string ChosenText => searchTerm.SceneObject.ActiveInHierarchy ? searchTerm.GetComponent<Text>()!.Content : string.Empty;
 
     public SceneObject GetSearchButton() => searchButton.SceneObject;
 
