@@ -19,6 +19,7 @@ public class EmailRow : Component
 
     public NoteIcon NoteIcon => noteIcon;
     public Toggle Toggle => toggle;
+    public EmailMemento? Memento { get; private set; }
 
     public bool IsRead
     {
@@ -35,6 +36,7 @@ public class EmailRow : Component
 
     public void SetContent(EmailMemento emailMemento, bool hasNoteToTake)
     {
+        Memento = emailMemento;
         IsRead = emailMemento.IsRead;
         noteIcon.SceneObject.SetActive(hasNoteToTake);
         if (hasNoteToTake && emailMemento.IsRead) noteIcon.SetAsTaken(true);
