@@ -5,8 +5,8 @@ namespace MRB;
 
 /// <summary>
 /// The Room scene: the 3D bedroom and its overlay of hotspots, the computer's desktop and apps and the calendar
-/// close-up over it, the phone over everything of the room, the end-of-day screen over the phone, the director,
-/// the way back to the title screen and the saving notice.
+/// close-up over it, the phone over those, the end-of-day screen over everything of the room, the director, the way
+/// back to the title screen and the saving notice.
 /// </summary>
 public sealed class RoomScene : SceneDefinition
 {
@@ -30,9 +30,10 @@ public sealed class RoomScene : SceneDefinition
         EmailBuilder.Build(canvas, click);
         CalendarBuilder.Build(canvas, click);
 
-        // The day's transitions and the eve's question cover the phone too.
+        // The apps take notes on the phone; the day's transitions and the eve's question cover the phone too.
         PhoneScreenBuilder.Build(Widgets.AddRootCanvas("PhoneCanvas", 20), click);
         EndOfDayBuilder.Build(Widgets.AddRootCanvas("EndOfDayCanvas", 30), click);
+
         var director = GameSceneParts.AddDirector<RoomDirector>();
         director.roomContainer = room.Container;
         director.roomComputer = room.Computer;

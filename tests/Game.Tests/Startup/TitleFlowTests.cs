@@ -204,7 +204,7 @@ public class TitleFlowTests
 public class AutosaveNoticeInGameTests
 {
     [Fact]
-    public void The_saving_notice_shows_when_a_new_game_reaches_the_primary_and_not_when_a_continue_reaches_the_room()
+    public void The_saving_notice_shows_when_a_new_game_reaches_the_primary_and_at_the_rooms_morning_save_point_after_a_continue()
     {
         using (var stage = new TitleStage())
         {
@@ -225,7 +225,8 @@ public class AutosaveNoticeInGameTests
                 shown |= SceneManager.IsLoaded(Constants.SCENE_ROOM) && SceneManager.FindFirst<AutosaveNotification>() != null;
                 return GameManager.Instance!.CurrentScene == Constants.SCENE_ROOM && !TitleStage.Loader.IsOpen;
             }, 600, "room in play");
-            Assert.False(shown);
+            // The room saves when it starts in the morning, and says so.
+            Assert.True(shown);
         }
     }
 }

@@ -149,6 +149,9 @@ public class AppList : UIRoot
             appButtons[i].IsEnabled = session.GamePhase == GamePhase.StartOfDay || app.IsUsableAtNight;
             appButtons[i].SetApp(app, UnreadNotificationCount(app));
         }
+        // A row of the desktop with no app left shown gives its room to the others.
+        foreach (var row in appButtons.Select(b => b.SceneObject.Parent).Distinct())
+            row?.SetActive(row.Children.Any(c => c.ActiveSelf));
     }
 
     public int UnreadNotificationCount(App app)

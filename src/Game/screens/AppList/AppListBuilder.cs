@@ -49,7 +49,17 @@ public static class AppListBuilder
         var headingPanel = Widgets.AddPanel(desktop, "Heading", new Vector2(0.5f, 0), new Vector2(420, 56), new Vector2(0, 24));
         headingPanel.RaycastTarget = false;
         Widgets.AddLabel(headingPanel.SceneObject, "Text", new LocalizationKey("UI/Apps/Desktop"), 32, FontStyle.Bold);
-        var rows = new[] { Row(desktop, "Row0", 128, GAP), Row(desktop, "Row1", 128 + TILE_HEIGHT + GAP, GAP) };
+        // The rows stand in a column centred under the heading; a row without apps is hidden, so one row sits in the middle.
+        var column = new SceneObject("Rows", desktop, isRect: true);
+        column.RectTransform!.Stretch(0, 104, 0, 24);
+        var columnLayout = column.AddComponent<VerticalLayoutGroup>();
+        columnLayout.Spacing = GAP;
+        columnLayout.ChildAlignment = BoxAlignment.Center;
+        columnLayout.ChildControlWidth = false;
+        columnLayout.ChildControlHeight = false;
+        columnLayout.ChildForceExpandWidth = false;
+        columnLayout.ChildForceExpandHeight = false;
+        var rows = new[] { Row(column, "Row0", 0, GAP, TILE_HEIGHT), Row(column, "Row1", 0, GAP, TILE_HEIGHT) };
         var appButtons = new AppButton[DESKTOP_BUTTONS];
         for (var i = 0; i < appButtons.Length; i++)
             appButtons[i] = AddAppButton(rows[i / 4], "AppButton" + i, click, download: false);
@@ -58,7 +68,7 @@ public static class AppListBuilder
         downloads.RectTransform!.Stretch();
         var panel = Widgets.AddPanel(downloads, "Panel", new Vector2(0.5f, 0.5f), new Vector2(760, 480), new Vector2(0, 20)).SceneObject;
         var line = Widgets.AddTextBox(panel, "NewAppDownloadText", new LocalizationKey("UI/Apps/Download"), new Vector2(0.5f, 0), new Vector2(700, 72), new Vector2(0, 24), 24, FontStyle.Bold);
-        var downloadRow = Row(panel, "DownloadRow", 120, 64);
+        var downloadRow = Row(panel, "DownloadRow", 120, 64, TILE_HEIGHT + 56);
         var downloadButtons = new AppButton[DOWNLOAD_BUTTONS];
         for (var i = 0; i < downloadButtons.Length; i++)
             downloadButtons[i] = AddAppButton(downloadRow, "DownloadButton" + i, click, download: true);
@@ -80,10 +90,10 @@ public static class AppListBuilder
     }
 
     /// <summary>A row across its parent at <paramref name="top"/> that centres the buttons it shows, whatever their number.</summary>
-    static SceneObject Row(SceneObject parent, string name, float top, float spacing)
+    static SceneObject Row(SceneObject parent, string name, float top, float spacing, float height)
     {
         var row = new SceneObject(name, parent, isRect: true);
-        row.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(parent.RectTransform!.SizeDelta.X > 0 ? parent.RectTransform.SizeDelta.X : 1280, TILE_HEIGHT + 56), new Vector2(0, top));
+        row.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(parent.RectTransform!.SizeDelta.X > 0 ? parent.RectTransform.SizeDelta.X : 1280, height), new Vector2(0, top));
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = spacing;
         layout.ChildAlignment = BoxAlignment.Top;

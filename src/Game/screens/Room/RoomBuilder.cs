@@ -120,7 +120,7 @@ public static partial class RoomBuilder
         Shape(room, "DoorFrameRight", PrimitiveKind.Box, new Vector3(c.X + s.X / 2 + 0.05f, c.Y + 0.05f, c.Z), new Vector3(0.1f, s.Y + 0.1f, 0.12f), frame);
         Shape(room, "DoorFrameTop", PrimitiveKind.Box, new Vector3(c.X, c.Y + s.Y / 2 + 0.05f, c.Z), new Vector3(s.X + 0.2f, 0.1f, 0.12f), frame);
         // Behind the door: the hall, seen when it stands ajar.
-        Shape(room, "Hall", PrimitiveKind.Box, new Vector3(c.X, c.Y, c.Z - 0.08f), new Vector3(s.X, s.Y, 0.02f), Color.FromHex("#4A4458"));
+        Shape(room, "Hall", PrimitiveKind.Box, new Vector3(c.X, c.Y, RoomLayout.BACK_WALL_Z + 0.01f), new Vector3(s.X, s.Y, 0.01f), Color.FromHex("#4A4458"));
 
         var hinge = new SceneObject("DoorHinge", room);
         hinge.Transform.LocalPosition = new Vector3(c.X - s.X / 2, 0, c.Z);

@@ -114,4 +114,43 @@ public class RoomObjectTests
         switcher.SwitchGroup(1);
         Assert.Equal("Night Lamp Plain", Shown());
     }
+
+    [Fact]
+    public void The_overlay_puts_the_no_town_hall_note_in_the_doors_place_and_the_night_hides_the_door_whatever_the_note()
+    {
+        using var stage = new RoomStage(day: 4);
+        stage.StepToDay();
+        var overlay = RoomStage.Overlay;
+        string Shown() => string.Join(" ", new[] { overlay.DoorButton.SceneObject, overlay.noTownhallMessage, overlay.ComputerButton.SceneObject, overlay.CalendarButton.SceneObject }
+            .Where(o => o.ActiveSelf).Select(o => o.Name));
+        Assert.Equal("DoorButton ComputerButton CalendarButton", Shown());
+
+        overlay.ToggleNoTownhallMessage(true);
+        Assert.Equal("NoTownhallMessage ComputerButton CalendarButton", Shown());
+        overlay.ToggleNoTownhallMessage(false);
+        overlay.SetButtonsActiveNight();
+        Assert.Equal("ComputerButton CalendarButton", Shown());
+        overlay.SetButtonsActiveByDay(RoomStage.Config.Days[0]);
+        Assert.Equal("ComputerButton", Shown());
+    }
+
+    [Fact]
+    public void Clicking_the_drawn_computer_opens_it_and_a_drawn_object_whose_hotspot_is_hidden_is_inert()
+    {
+        using var stage = new RoomStage(day: 7);
+        stage.StepToDay();
+        var camera = Engine.Scenes.SceneManager.FindFirst<Engine.Scene3D.Camera>()!;
+        var monitor = camera.WorldToScreenPoint(RoomLayout.MonitorCenter);
+        stage.ClickAt(new System.Numerics.Vector2(monitor.X, monitor.Y));
+        Assert.True(RoomStage.AppList.IsOpen);
+        stage.Click(RoomStage.AppList.LogOffButton);
+        Assert.False(RoomStage.AppList.IsOpen);
+
+        // The calendar's hotspot is hidden on a day without calendar: its drawn calendar is inert too.
+        RoomStage.Session.DayIndex = 0;
+        RoomStage.Director.RefreshRoom();
+        var calendar = camera.WorldToScreenPoint(RoomLayout.CalendarCenter);
+        stage.ClickAt(new System.Numerics.Vector2(calendar.X, calendar.Y));
+        Assert.False(RoomStage.Calendar.IsOpen);
+    }
 }
