@@ -117,8 +117,8 @@ public static class FigureBuilder
     {
         var shoulder = new SceneObject(name, body);
         shoulder.Transform.LocalPosition = new Vector3(side * 0.36f, 1.34f, 0);
-        Part(shoulder, "Sleeve", PrimitiveKind.Capsule, new(0, -0.28f, 0), new(0.14f, 0.62f, 0.14f), look.TopColour);
-        Part(shoulder, "Hand", PrimitiveKind.Sphere, new(0, -0.6f, 0), new(0.12f, 0.12f, 0.12f), look.Skin);
+        Part(shoulder, "Sleeve", PrimitiveKind.Capsule, new(0, -0.28f, 0), new(0.17f, 0.62f, 0.17f), look.TopColour);
+        Part(shoulder, "Hand", PrimitiveKind.Sphere, new(0, -0.6f, 0), new(0.14f, 0.14f, 0.14f), look.Skin);
         return shoulder;
     }
 

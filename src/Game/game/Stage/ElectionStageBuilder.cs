@@ -29,20 +29,15 @@ public static class ElectionStageBuilder
         TimelinePlayer ModeratorToOff);
 
     static readonly Vector3 ModeratorAway = new(-6.5f, 0, 1.2f);
-    static readonly Vector3 ModeratorSpot = new(-2.9f, 0, 1.6f);
+    static readonly Vector3 ModeratorSpot = new(-2.3f, 0, 1.6f);
 
     public static Stage Build()
     {
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.Transform.LocalPosition = new Vector3(0, 1.75f, 7.2f);
-        camera.Transform.LocalEulerAngles = new Vector3(-5, 0, 0);
-        camera.FieldOfView = 50;
-        camera.Background = Color.FromHex("#F4F1EA");
-
         var voting = new SceneObject("VotingSet");
+        AddCamera(voting, new Vector3(0, 1.75f, 7.2f), -5);
         Hall(voting, "#EFE3CF", "#C9A57E");
         StageProps.Bunting(voting, "Bunting", new Vector3(-5.5f, 3.5f, -2.8f), new Vector3(5.5f, 3.5f, -2.8f), 22, 0.5f);
-        StageProps.Flag(voting, "FlagL", new Vector3(-4.4f, 0, -2.2f), "#2E6FD8");
+        StageProps.Flag(voting, "FlagL", new Vector3(-5.0f, 0, -2.2f), "#2E6FD8");
         StageProps.Flag(voting, "FlagR", new Vector3(3.8f, 0, -2.2f), "#2E9E5B");
         for (var i = 0; i < 3; i++)
             StageProps.Booth(voting, "Booth" + (i + 1), new Vector3(-1.5f + i * 1.5f, 0, -2.3f));
@@ -62,6 +57,8 @@ public static class ElectionStageBuilder
         toOff.Timeline = off;
 
         var results = new SceneObject("ResultsSet");
+        // Closer and higher than the hall's, so the winners stand below the results banner.
+        AddCamera(results, new Vector3(0, 2.0f, 6.0f), 0);
         Hall(results, "#6E6A8C", "#5A5676");
         StageProps.Bunting(results, "Bunting", new Vector3(-5.5f, 3.6f, -2.8f), new Vector3(5.5f, 3.6f, -2.8f), 22, 0.4f);
         StageProps.Shape(results, "Stage", PrimitiveKind.Box, new Vector3(0, 0.15f, -0.6f), new Vector3(8, 0.3f, 3.4f), "#8A6A4A");
@@ -77,10 +74,20 @@ public static class ElectionStageBuilder
         return new Stage(voting, results, mount1, light1, mount2, light2, particles, moderator, toOn, toOff);
     }
 
+    // Each set has its own camera, so only the set that is shown is drawn.
+    static void AddCamera(SceneObject set, Vector3 position, float pitch)
+    {
+        var camera = new SceneObject("Camera", set).AddComponent<Camera>();
+        camera.Transform.LocalPosition = position;
+        camera.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
+        camera.FieldOfView = 50;
+        camera.Background = Color.FromHex("#F4F1EA");
+    }
+
     static void Hall(SceneObject parent, string wall, string trim)
     {
         StageProps.Shape(parent, "Floor", PrimitiveKind.Plane, Vector3.Zero, new Vector3(20, 1, 14), "#B98E62");
-        StageProps.Shape(parent, "BackWall", PrimitiveKind.Box, new Vector3(0, 3, -3.1f), new Vector3(20, 6, 0.2f), wall);
+        StageProps.Shape(parent, "BackWall", PrimitiveKind.Box, new Vector3(0, 4, -3.1f), new Vector3(20, 8, 0.2f), wall);
         StageProps.Shape(parent, "Wainscot", PrimitiveKind.Box, new Vector3(0, 0.5f, -2.98f), new Vector3(20, 1, 0.05f), trim);
     }
 

@@ -131,7 +131,7 @@ public class ElectionDirector : BaseDirector
         var bubble = moderatorSpeechBubble;
         bubble.SetContent(key, Constants.MODERATOR_NAME, () =>
         {
-            bubble.toOffTimelineFinish.Add(afterOff);
+            bubble.toOffTimelineFinish += afterOff;
             bubble.AnimateOff();
         });
         bubble.SetTownHallVoice(Constants.MODERATOR_NAME);
@@ -142,12 +142,16 @@ public class ElectionDirector : BaseDirector
     void HandlePrimaryBallot(ElectionResultMemento ignored)
     {
         votingUI.AnimateBallotOff();
-        votingUI.onBallotClose.Add(() => Run(ShowModeratorAndLoadNextOnDismiss_CR(true)));
+        votingUI.onBallotClose += () => Run(ShowModeratorAndLoadNextOnDismiss_CR(true));
     }
 
     void HandleGeneralBallot(ElectionResultMemento results)
     {
-        if (Session is not { } session) return;
+        if (Session is not { } session)
+        {
+            Log.Error(Tag + "There is no session to store the ballot in.", this);
+            return;
+        }
         session.ElectionResults = results;
         race1Winner = Winner(session, Constants.RACE_1, results.Race1Index);
         race2Winner = Winner(session, Constants.RACE_2, results.Race2Index);
@@ -160,7 +164,7 @@ public class ElectionDirector : BaseDirector
         if (race1Winner?.Core.Value is { } core1) MacroManager.Instance?.SetGender(core1.Gender);
         resultsUI.OnOpen += HandleResultsOpened;
         votingUI.AnimateBallotOff();
-        votingUI.onBallotClose.Add(() => Run(ShowModeratorAndLoadNextOnDismiss_CR(false)));
+        votingUI.onBallotClose += () => Run(ShowModeratorAndLoadNextOnDismiss_CR(false));
     }
 
     /// <summary>The session's candidate of the race at the ballot's position, or none with an error when there is none there.</summary>

@@ -29,7 +29,7 @@ public class Voting : UIRoot
     internal ScrollView ballotScrollRect = null!;
 
     /// <summary>Raised when the ballot has animated off after a submission.</summary>
-    public readonly ScreenEvent onBallotClose = new();
+    public event Action? onBallotClose;
 
     /// <summary>Raised once per opening, at the accepted submit press, with the general sheet's choices.</summary>
     public event Action<ElectionResultMemento>? OnSubmitBallot;
@@ -74,7 +74,7 @@ public class Voting : UIRoot
         submissionToOffTimeline.Play();
         closeBallotTimeline.Play();
         while (closeBallotTimeline.IsPlaying) yield return null;
-        onBallotClose.Invoke(this);
+        Listeners.Raise(onBallotClose, this);
     }
 
     void HandleSheetCompleted()

@@ -22,23 +22,24 @@ public static class ElectionResultsBuilder
     public const double FLY_IN = 0.6, HOLD_START = 0.6, HOLD_END = 0.7, FLY_OUT = 1.2;
 
     static readonly Color Gold = Color.FromHex("#E0A100");
-    static readonly Vector2 BannerPosition = new(0, 40);
+    // Below the row of the title-screen button, over the winners' heads.
+    static readonly Vector2 BannerPosition = new(0, 100);
 
     public static ElectionResults Build(SceneObject canvas, AudioClip? click, AudioClip? wooshIn, AudioClip? wooshOut)
     {
         var root = new SceneObject(Constants.UI_ELECTION_RESULTS, canvas, isRect: true);
         root.RectTransform!.Stretch();
 
-        var banner = Widgets.AddPanel(root, "Banner", new Vector2(0.5f, 0), new Vector2(980, 168), BannerPosition);
+        var banner = Widgets.AddPanel(root, "Banner", new Vector2(0.5f, 0), new Vector2(900, 150), BannerPosition);
         banner.BorderWidth = 4;
         banner.BorderColor = Gold;
         banner.CornerRadius = 16;
         banner.RaycastTarget = false;
         var header = Widgets.AddLabel(banner.SceneObject, "RaceHeader", default, 28, FontStyle.Bold);
-        header.SceneObject.RectTransform!.Stretch(24, 20, 24, 100);
+        header.SceneObject.RectTransform!.Stretch(24, 16, 24, 90);
         header.GetComponent<Text>()!.Color = Widgets.MutedColor;
         var winner = Widgets.AddLabel(banner.SceneObject, "RaceWinner", default, 48, FontStyle.Bold);
-        winner.SceneObject.RectTransform!.Stretch(24, 68, 24, 24);
+        winner.SceneObject.RectTransform!.Stretch(24, 60, 24, 18);
         winner.GetComponent<Text>()!.Color = Widgets.PrimaryColor;
 
         var continueButton = Widgets.AddButton(root, "ContinueButton", new LocalizationKey("UI/Voting/Continue"), Vector2.One,

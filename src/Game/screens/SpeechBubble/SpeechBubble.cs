@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using Engine.Audio;
 using Engine.Objects;
 using Engine.Timelines;
@@ -36,10 +37,10 @@ public class SpeechBubble : Component
     public string VoicePrefix => voicePrefix;
 
     /// <summary>Raised once when the on animation has ended, then cleared.</summary>
-    public readonly ScreenEvent toOnTimelineFinish = new(oneShot: true);
+    public event Action? toOnTimelineFinish;
 
     /// <summary>Raised once when the off animation has ended, then cleared.</summary>
-    public readonly ScreenEvent toOffTimelineFinish = new(oneShot: true);
+    public event Action? toOffTimelineFinish;
 
     protected override void Awake() => dismissButton.OnClick += HandleDismissClick;
 
@@ -117,7 +118,9 @@ public class SpeechBubble : Component
         }
         canvasGroup.BlocksRaycasts = true;
         while (toOnTimeline != null && toOnTimeline.IsPlaying) yield return null;
-        toOnTimelineFinish.Invoke(this);
+        var handlers = toOnTimelineFinish;
+        toOnTimelineFinish = null;
+        Listeners.Raise(handlers, this);
     }
 
     IEnumerator AnimateOff_CR()
@@ -134,7 +137,12 @@ public class SpeechBubble : Component
         if (!IsOpen) SceneObject.SetActive(false);
     }
 
-    void RaiseOffFinish() => toOffTimelineFinish.Invoke(this);
+    void RaiseOffFinish()
+    {
+        var handlers = toOffTimelineFinish;
+        toOffTimelineFinish = null;
+        Listeners.Raise(handlers, this);
+    }
 
     void HandleDismissClick()
     {
