@@ -16,7 +16,9 @@ namespace MRB.UI;
 /// press (sound, the content's callback; the bubble stays up) → <see cref="AnimateOff"/> (closed at once, so later
 /// presses do nothing; <see cref="toOffTimelineFinish"/> at the end, then hidden unless it was reopened meanwhile).
 /// The finish events are one-shot: their handlers are dropped once raised. The bubble holds no conversation logic.
-/// The game has no voice-over player yet, so every bubble is silent and the voice calls only keep the key prefix.
+/// A dismiss counts once a showing: further presses do nothing until the next line or the next showing. With the
+/// screen reader active, a named bubble's voice waits <see cref="Constants.VO_TTS_DELAY"/> seconds so the line is
+/// read first; stopping the voice or the off animation cancels a voice still waiting.
 /// </summary>
 public class SpeechBubble : Component
 {
@@ -27,9 +29,12 @@ public class SpeechBubble : Component
     internal CanvasGroup canvasGroup = null!;
     internal TimelinePlayer? toOnTimeline;
     internal TimelinePlayer? toOffTimeline;
+    internal VOSource? voSource;
 
     Action? callback;
     string voicePrefix = string.Empty;
+    bool dismissed;
+    readonly Engine.Routines.RoutineSlot delayedVoice = new();
 
     public bool IsOpen { get; private set; }
 
@@ -42,11 +47,16 @@ public class SpeechBubble : Component
     /// <summary>Raised once when the off animation has ended, then cleared.</summary>
     public event Action? toOffTimelineFinish;
 
-    protected override void Awake() => dismissButton.OnClick += HandleDismissClick;
+    protected override void Awake()
+    {
+        dismissButton.OnClick += HandleDismissClick;
+        if (voSource != null) voSource.OnFinished += () => AudioManager.Instance?.RestoreMusicVolume();
+    }
 
     public void SetContent(LocalizationKey contentKey, string speakerName, Action? dismissCallback)
     {
         callback = dismissCallback;
+        dismissed = false;
         localizedContent.Key = contentKey;
         localizedContent.Refresh();
         if (speakerNameText != null)
@@ -64,6 +74,7 @@ public class SpeechBubble : Component
     public void SetContent(LocalizationKey contentKey, LocalizationKey candidateNameKey, Action? dismissCallback)
     {
         callback = dismissCallback;
+        dismissed = false;
         localizedContent.Key = contentKey;
         localizedContent.Refresh();
         if (speakerNameText != null)
@@ -76,18 +87,45 @@ public class SpeechBubble : Component
 
     public void SetDismissAudio(AudioClip? nextClip) => dismissSoundFx = nextClip;
 
-    public void SetTownHallVoice(VoiceTalent talent) => voicePrefix = talent.AssetName + "_";
+    public void SetTownHallVoice(VoiceTalent talent) => SetVoicePrefix(talent.AssetName + "_");
 
-    public void SetTownHallVoice(string prefix) => voicePrefix = prefix + "_";
+    public void SetTownHallVoice(string prefix) => SetVoicePrefix(prefix + "_");
 
-    public void PlayVoice() { }
+    void SetVoicePrefix(string prefix)
+    {
+        voicePrefix = prefix;
+        voSource?.SetKeyPrefix(prefix);
+    }
 
-    public void StopVoice() { }
+    public void PlayVoice()
+    {
+        if (voSource == null) return;
+        delayedVoice.Stop();
+        if (Engine.Accessibility.ScreenReader.IsActive && speakerNameText != null && IsActiveAndEnabled)
+            delayedVoice.Replace(this, DelayedVoice_CR());
+        else
+            voSource.Play();
+    }
+
+    IEnumerator DelayedVoice_CR()
+    {
+        yield return new Engine.Routines.WaitForSeconds(Constants.VO_TTS_DELAY);
+        voSource?.Play();
+    }
+
+    public void StopVoice()
+    {
+        if (voSource == null) return;
+        delayedVoice.Stop();
+        voSource.Stop();
+        AudioManager.Instance?.RestoreMusicVolume();
+    }
 
     public void DisableDismissButton() => dismissButton.Interactable = false;
 
     public void AnimateOn()
     {
+        dismissed = false;
         dismissButton.Interactable = true;
         SceneObject.SetActive(true);
         IsOpen = true;
@@ -98,6 +136,7 @@ public class SpeechBubble : Component
     {
         if (!IsOpen) return;
         IsOpen = false;
+        delayedVoice.Stop();
         if (!IsActiveAndEnabled)
         {
             // Hidden with its screen, the bubble cannot animate; it only has to end up closed.
@@ -146,7 +185,8 @@ public class SpeechBubble : Component
 
     void HandleDismissClick()
     {
-        if (!IsOpen) return;
+        if (!IsOpen || dismissed) return;
+        dismissed = true;
         if (dismissSoundFx != null) AudioManager.Instance?.PlayOneShotSoundEffect(dismissSoundFx);
         callback?.Invoke();
     }

@@ -14,7 +14,7 @@ namespace MRB;
 /// <summary>
 /// Builds speech bubbles: a white rounded panel with the speaker's name in a blue tag above its top left corner
 /// (when it has one), the line in 24 px, and a primary "next" button in its lower right corner. The bubble pops in
-/// (fade and a short rise) and fades out in 0.25 s. Built hidden.
+/// (fade and a short rise) and fades out in 0.25 s. Its voice source speaks the line's clip. Built hidden.
 /// </summary>
 public static class SpeechBubbleBuilder
 {
@@ -57,6 +57,9 @@ public static class SpeechBubbleBuilder
         bubble.dismissButton = dismiss;
         bubble.dismissSoundFx = dismissSound;
         bubble.canvasGroup = group;
+        var voice = root.AddComponent<VOSource>();
+        voice.boundText = content;
+        bubble.voSource = voice;
 
         var on = new Timeline(Widgets.FADE_SECONDS, name + "On");
         on.AddAlpha(root).Key(0, 0f).Key(Widgets.FADE_SECONDS, 1f, Ease.OutQuad);
