@@ -33,7 +33,7 @@ public static class AppRows
         return (scroll, content);
     }
 
-    /// <summary>A row panel of a list whose height follows its texts, laid out inside <paramref name="padding"/>.</summary>
+    /// <summary>A row panel of a list whose height follows its texts (at least <paramref name="minHeight"/>), laid out inside <paramref name="padding"/>.</summary>
     public static Image AddRow(SceneObject list, string name, RectPadding padding, float minHeight)
     {
         var row = Widgets.AddPanel(list, name, Vector2.Zero, Vector2.Zero, Vector2.Zero);
@@ -42,6 +42,8 @@ public static class AppRows
         layout.Padding = padding;
         layout.Spacing = 4;
         layout.ChildForceExpandHeight = false;
+        // Short texts sit in the middle of a row held at its least height.
+        layout.ChildAlignment = BoxAlignment.Left;
         row.SceneObject.AddComponent<LayoutElement>().MinHeight = minHeight;
         return row;
     }

@@ -63,6 +63,8 @@ public class ResearchRow : Component
         var issue = research.Issue;
         issueIcon.SetSprite(issue != null ? AppSprites.Find(issue.Icon) : null);
         issueContainer.SetActive(issue != null);
+        // The texts start beside the icon, or at the row's edge when there is none.
+        if (GetComponent<VerticalLayoutGroup>() is { } layout) layout.Padding = layout.Padding with { Left = issue != null ? 76 : 20 };
     }
 
     public LocalizationKey GetContentKey() => content.Key;
