@@ -12,6 +12,7 @@ namespace MRB.UI;
 public class VOSource : Component
 {
     internal LocalizedText? boundText;
+    internal string clipName = string.Empty;
     string keyPrefix = string.Empty;
     bool toldMissing;
 
@@ -20,7 +21,8 @@ public class VOSource : Component
     /// <summary>How many times the source was asked to speak.</summary>
     public int PlayCount { get; private set; }
 
-    public string ClipKey => keyPrefix + (boundText?.Key.Value ?? string.Empty);
+    /// <summary>The clip asked for: the prefix and the bound text's key, or the source's own clip name without a text.</summary>
+    public string ClipKey => keyPrefix + (boundText != null ? boundText.Key.Value ?? string.Empty : clipName);
 
     public void SetKeyPrefix(string prefix) => keyPrefix = prefix ?? string.Empty;
 

@@ -215,4 +215,19 @@ public class ResearchTests
         Assert.Equal(before, other.RevealedNotes.Count);
         Assert.True(fresh.isNoteAvailable);
     }
+
+    [Fact]
+    public void The_spoken_instruction_plays_on_the_apps_first_opening_only()
+    {
+        using var stage = new RoomStage(day: 5);
+        stage.StepToDay();
+        var research = RoomStage.App(Constants.APP_RESEARCH);
+        Assert.False(RoomStage.Session.HasOpenedApp(research));
+        AppStage.Open<Research>(stage, Constants.UI_RESEARCH);
+        Assert.Equal(1, Screen.voSourceInstruction!.PlayCount);
+        RoomStage.Session.MarkAsOpenedApp(research);
+        Screen.Close();
+        AppStage.Open<Research>(stage, Constants.UI_RESEARCH);
+        Assert.Equal(1, Screen.voSourceInstruction.PlayCount);
+    }
 }

@@ -20,6 +20,7 @@ public class News : AppScreen
     internal ScrollView newsScroll = null!;
     internal SceneObject emptyNotice = null!;
     internal AudioClip? newsReadSfx;
+    internal VOSource? voSourceInstruction;
 
     readonly List<NewsRow> rows = new();
 
@@ -33,7 +34,14 @@ public class News : AppScreen
         phone = UIDirectory.Instance?.Get<PhoneScreen>(Constants.UI_PHONE_SCREEN)?.PlayerPhone;
         base.HandleOpen();
         SetPointerInput(true);
+        Research.PlayInstructionOnFirstOpening(voSourceInstruction, Constants.APP_NEWS);
         Refresh();
+    }
+
+    protected override void HandleInitialize()
+    {
+        base.HandleInitialize();
+        if (voSourceInstruction != null) voSourceInstruction.OnFinished += () => AudioManager.Instance?.RestoreMusicVolume();
     }
 
     /// <summary>Unread before read (with fewer than 100 days), newest first; items of one key keep the session's order.</summary>

@@ -35,6 +35,7 @@ public class Research : AppScreen
     internal LocalizedText resultHeaderSearch = null!;
     internal SceneObject instructions = null!;
     internal SceneObject resultArea = null!;
+    internal VOSource? voSourceInstruction;
 
     readonly List<IResearchable> allResearchables = new();
     readonly List<IResearchable> candidateResearchables = new();
@@ -70,6 +71,7 @@ public class Research : AppScreen
             ExecuteSearch();
             PlayAccessibleSound();
         };
+        if (voSourceInstruction != null) voSourceInstruction.OnFinished += () => AudioManager.Instance?.RestoreMusicVolume();
         primaryTerm.CanSearchHandler = () => true;
         primaryTerm.OnChooseOption += ChooseSubject;
         secondaryTerm.OnChooseOption += ChooseTerm;
@@ -101,7 +103,18 @@ public class Research : AppScreen
             foreach (var subject in candidateResearchables.Concat(propositionResearchables))
                 if (!allResearchables.Contains(subject)) allResearchables.Add(subject);
         }
+        PlayInstructionOnFirstOpening(voSourceInstruction, Constants.APP_RESEARCH);
         ResetEntireSearch();
+    }
+
+    /// <summary>
+    /// The spoken instruction, on the app's first opening only (the room records the opening after it opens the
+    /// screen). There is no voice-over setting yet, so the music is left as it is.
+    /// </summary>
+    internal static void PlayInstructionOnFirstOpening(VOSource? voice, string appName)
+    {
+        if (voice == null || GameManager.Session is not { } session || DataManager.Instance?.Get<App>(appName) is not { } app) return;
+        if (!session.HasOpenedApp(app)) voice.Play();
     }
 
     public void ResetEntireSearch()

@@ -87,6 +87,9 @@ public static class ResearchBuilder
         screen.instructions = instructions;
         screen.resultArea = results;
         results.SetActive(false);
+        var voice = screen.SceneObject.AddComponent<VOSource>();
+        voice.clipName = "Instructions_Research";
+        screen.voSourceInstruction = voice;
         return screen;
     }
 
