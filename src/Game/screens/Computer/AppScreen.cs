@@ -29,11 +29,3 @@ public class Survey : AppScreen
 
     internal void RaiseSurveyComplete(SurveyMemento survey) => OnSurveyComplete?.Invoke(survey);
 }
-
-/// <summary>The e-mail app. <see cref="OnReadNewEmail"/> is raised for every unread e-mail the player opens.</summary>
-public class Email : AppScreen
-{
-    public event Action<MRB.Data.Email>? OnReadNewEmail;
-
-    internal void RaiseReadNewEmail(MRB.Data.Email email) => OnReadNewEmail?.Invoke(email);
-}
