@@ -159,15 +159,20 @@ public class BallotTests
     }
 
     [Fact]
-    public void The_sample_ballot_shows_the_general_ballot_and_cannot_be_filled_in()
+    public void The_sample_ballot_shows_the_general_ballot_cannot_be_filled_in_and_speaks_its_instruction_the_first_time_only()
     {
         using var stage = ElectionStage.Launch(primary: false);
         var canvas = Widgets.AddRootCanvas("SampleCanvas", 90);
         var sample = BallotBuilder.BuildSample(canvas);
+        var app = DataManager.Instance!.Get<App>(Constants.APP_BALLOT)!;
+        var spoke = new List<bool>();
         for (var opening = 0; opening < 2; opening++)
         {
             sample.Open();
-            stage.Host.Step();
+            // The room marks the app opened once it has opened the screen.
+            ElectionStage.Session.MarkAsOpenedApp(app);
+            stage.Host.Step(20);
+            spoke.Add(sample.voSourceInstruction!.IsPlaying);
             Assert.False(sample.ballotSheet.IsInteractable);
             Assert.Equal("General Election Ballot", Shown(sample.ballotSheet.header));
             var row = sample.ballotSheet.race1Section.toggles[0];
@@ -175,5 +180,7 @@ public class BallotTests
             Assert.False(row.IsOn);
             sample.Close();
         }
+        Assert.Equal([true, false], spoke);
+        Assert.Equal("UI/Apps/Ballot/General/Instructions", sample.voSourceInstruction!.Key);
     }
 }

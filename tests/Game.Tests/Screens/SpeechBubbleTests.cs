@@ -169,14 +169,13 @@ public class SpeechBubbleFaultTests
     }
 
     [Fact]
-    public void The_voice_key_joins_the_prefix_to_the_line_and_a_missing_clip_is_told_once()
+    public void The_voice_key_joins_the_speakers_prefix_to_the_line()
     {
         using var stage = Stage(named: false);
         bubble.SetContent(Line, "Ana", null);
         bubble.SetTownHallVoice(Constants.MODERATOR_NAME);
         bubble.PlayVoice();
         bubble.PlayVoice();
-        Assert.Equal("Ana_" + Line.Value, bubble.voSource!.ClipKey);
-        Assert.Single(Engine.Log.Recent, e => e.Text.Contains("No voice-over clip", StringComparison.Ordinal));
+        Assert.Equal("Ana_" + Line.Value, bubble.voSource!.Key);
     }
 }

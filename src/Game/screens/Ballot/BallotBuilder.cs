@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine;
+using Engine.Audio;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
 using Halvorne.Content;
 using MRB.UI;
+using Vantora;
 
 namespace MRB;
 
@@ -91,6 +93,7 @@ public static class BallotBuilder
         {
             description = TextLine(root, "Description", 20, FontStyle.Regular, TextAlignment.TopLeft);
             description.GetComponent<Text>()!.LineSpacing = 1.1f;
+            Widgets.AddGlossary(description);
         }
 
         var toggles = new Toggle[rows];
@@ -175,16 +178,23 @@ public static class BallotBuilder
         return (scroll, paper);
     }
 
-    /// <summary>The sample ballot of the room computer: the read-only general ballot on a panel of its own.</summary>
+    /// <summary>The sample ballot of the room computer: the read-only general ballot on a panel of its own, its instruction voiced.</summary>
     public static Ballot BuildSample(SceneObject canvas)
     {
         var root = new SceneObject(Constants.UI_BALLOT, canvas, isRect: true);
         root.RectTransform!.Stretch();
         var (_, paper) = AddPaper(root, "BallotView", new Vector2(0.5f, 0.5f), new Vector2(PAPER_WIDTH + 16, 672), Vector2.Zero);
         var sheet = BuildSheet(paper, "BallotSheet", true);
+        var instruction = sheet.instructions.SceneObject;
+        var audio = instruction.AddComponent<AudioSource>();
+        var voice = instruction.AddComponent<VOSource>();
+        voice.source = audio;
+        voice.localizedText = sheet.instructions;
+        voice.enableBehavior = VOSource.EnableBehavior.None;
         var ballot = root.AddComponent<Ballot>();
         ballot.id = Constants.UI_BALLOT;
         ballot.ballotSheet = sheet;
+        ballot.voSourceInstruction = voice;
         return ballot;
     }
 }

@@ -1,11 +1,14 @@
 using System.Collections;
 using Engine;
 using Engine.Audio;
+using Engine.Accessibility;
 using Engine.Objects;
+using Engine.Routines;
 using Engine.Timelines;
 using Engine.UI;
 using Halvorne.Content;
 using MRB.Data;
+using Vantora;
 
 namespace MRB.UI;
 
@@ -16,6 +19,9 @@ namespace MRB.UI;
 /// press (sound, the content's callback; the bubble stays up) → <see cref="AnimateOff"/> (closed at once, so later
 /// presses do nothing; <see cref="toOffTimelineFinish"/> at the end, then hidden unless it was reopened meanwhile).
 /// The finish events are one-shot: their handlers are dropped once raised. The bubble holds no conversation logic.
+/// A bubble with a voice source speaks its line on <see cref="PlayVoice"/> under the key prefix of its speaker,
+/// with the music lowered until the line ends; with the screen reader on, a named bubble waits
+/// <see cref="Constants.VO_TTS_DELAY"/> seconds first so the reader can read the line. A bubble without one is silent.
 /// A dismiss counts once a showing: further presses do nothing until the next line or the next showing. With the
 /// screen reader active, a named bubble's voice waits <see cref="Constants.VO_TTS_DELAY"/> seconds so the line is
 /// read first; stopping the voice or the off animation cancels a voice still waiting.
@@ -50,7 +56,10 @@ public class SpeechBubble : Component
     protected override void Awake()
     {
         dismissButton.OnClick += HandleDismissClick;
-        if (voSource != null) voSource.OnFinished += () => AudioManager.Instance?.RestoreMusicVolume();
+        if (voSource == null) return;
+        voSource.OnComplete += () => AudioManager.Instance?.RestoreMusicVolume();
+        // The line is a voice: the player's voice volume applies to it.
+        if (voSource.source is { OutputGroup: null } audio) audio.OutputGroup = AudioManager.Instance?.voice;
     }
 
     public void SetContent(LocalizationKey contentKey, string speakerName, Action? dismissCallback)
@@ -100,8 +109,9 @@ public class SpeechBubble : Component
     public void PlayVoice()
     {
         if (voSource == null) return;
+        if (VOManager.Instance is { IsVOEnabled: true }) AudioManager.Instance?.QuietMusic(true, 0.35f, false);
         delayedVoice.Stop();
-        if (Engine.Accessibility.ScreenReader.IsActive && speakerNameText != null && IsActiveAndEnabled)
+        if (ScreenReader.IsActive && speakerNameText != null && IsActiveAndEnabled)
             delayedVoice.Replace(this, DelayedVoice_CR());
         else
             voSource.Play();
@@ -109,7 +119,7 @@ public class SpeechBubble : Component
 
     IEnumerator DelayedVoice_CR()
     {
-        yield return new Engine.Routines.WaitForSeconds(Constants.VO_TTS_DELAY);
+        yield return new WaitForSeconds(Constants.VO_TTS_DELAY);
         voSource?.Play();
     }
 

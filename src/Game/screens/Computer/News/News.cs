@@ -41,7 +41,7 @@ public class News : AppScreen
     protected override void HandleInitialize()
     {
         base.HandleInitialize();
-        if (voSourceInstruction != null) voSourceInstruction.OnFinished += () => AudioManager.Instance?.RestoreMusicVolume();
+        if (voSourceInstruction != null) voSourceInstruction.OnComplete += () => AudioManager.Instance?.RestoreMusicVolume();
     }
 
     /// <summary>Unread before read (with fewer than 100 days), newest first; items of one key keep the session's order.</summary>

@@ -34,9 +34,6 @@ public static class NewsBuilder
         screen.newsScroll = view;
         screen.emptyNotice = empty;
         screen.newsReadSfx = readSound;
-        var voice = screen.SceneObject.AddComponent<VOSource>();
-        voice.clipName = "Instructions_News";
-        screen.voSourceInstruction = voice;
         return screen;
     }
 

@@ -71,7 +71,7 @@ public class Research : AppScreen
             ExecuteSearch();
             PlayAccessibleSound();
         };
-        if (voSourceInstruction != null) voSourceInstruction.OnFinished += () => AudioManager.Instance?.RestoreMusicVolume();
+        if (voSourceInstruction != null) voSourceInstruction.OnComplete += () => AudioManager.Instance?.RestoreMusicVolume();
         primaryTerm.CanSearchHandler = () => true;
         primaryTerm.OnChooseOption += ChooseSubject;
         secondaryTerm.OnChooseOption += ChooseTerm;

@@ -7,6 +7,7 @@ using Engine.RichText;
 using Engine.UI;
 using Halvorne.Content;
 using MRB.UI;
+using Vantora;
 
 namespace MRB;
 
@@ -87,8 +88,11 @@ public static class ResearchBuilder
         screen.instructions = instructions;
         screen.resultArea = results;
         results.SetActive(false);
-        var voice = screen.SceneObject.AddComponent<VOSource>();
-        voice.clipName = "Instructions_Research";
+        // The instructions' own text is the line the voice speaks.
+        var voice = hint.SceneObject.AddComponent<VOSource>();
+        voice.source = hint.SceneObject.AddComponent<AudioSource>();
+        voice.localizedText = hint;
+        voice.enableBehavior = VOSource.EnableBehavior.None;
         screen.voSourceInstruction = voice;
         return screen;
     }
