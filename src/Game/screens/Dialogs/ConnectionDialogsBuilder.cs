@@ -17,7 +17,7 @@ public static class ConnectionDialogsBuilder
     static readonly Vector2 Center = new(0.5f, 0.5f);
     static readonly Color Scrim = Color.FromHex("#2B2B2B").WithAlpha(0.45f);
 
-    /// <summary>The dialogs for a failed load ("DisconnectedLoad") and a failed new game ("DisconnectedNew").</summary>
+    /// <summary>The dialogs for a failed load, new game, upload of the finished game and voice-over clip.</summary>
     public static void Build()
     {
         var click = Sounds.Load(Sounds.BUTTON_CLICK);
@@ -31,6 +31,8 @@ public static class ConnectionDialogsBuilder
         load.dialog.timestampText = saved.GetComponent<Text>()!;
 
         Dialog<DisconnectedNewUI>(canvas, Constants.UI_DISCONNECTED_NEW, "Core/Disconnected/New", click);
+        Dialog<DisconnectedUploadUI>(canvas, Constants.UI_DISCONNECTED_UPLOAD, "Core/Disconnected/Upload", click);
+        Dialog<DisconnectedVoiceOverUI>(canvas, Constants.UI_DISCONNECTED_VO, "Core/Disconnected/VO", click);
     }
 
     const float DIALOG_HEIGHT = 380;
@@ -39,7 +41,8 @@ public static class ConnectionDialogsBuilder
 
     /// <summary>
     /// A dialog over a dimmed page: the heading, one of its three messages in the same place, and log out,
-    /// this device's copy (loading only) and retry along the bottom, left to right.
+    /// this device's copy (loading only) and retry along the bottom, left to right; the voice-over dialog has
+    /// "play without voices" where the others have log out.
     /// </summary>
     static (T dialog, SceneObject panel) Dialog<T>(SceneObject canvas, string id, string keyPrefix, Engine.Audio.AudioClip? click)
         where T : DisconnectedDialog, new()
@@ -73,8 +76,13 @@ public static class ConnectionDialogsBuilder
         var size = new Vector2(220, Widgets.BUTTON_HEIGHT);
         var step = size.X + 16;
         var edge = withLocal ? step : step / 2;
-        dialog.logoutButton = Widgets.AddButton(panel, "LogoutButton", new LocalizationKey("Core/Disconnected/Logout"), bottom, size,
-            new Vector2(-edge, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click);
+        var wayOut = dialog is DisconnectedVoiceOverUI
+            ? Widgets.AddButton(panel, "ContinueButton", new LocalizationKey("Core/Disconnected/VO/Continue"), bottom, size,
+                new Vector2(-edge, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click)
+            : Widgets.AddButton(panel, "LogoutButton", new LocalizationKey("Core/Disconnected/Logout"), bottom, size,
+                new Vector2(-edge, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click);
+        if (dialog is DisconnectedAccountDialog account) account.logoutButton = wayOut;
+        else if (dialog is DisconnectedVoiceOverUI voiceOver) voiceOver.continueButton = wayOut;
         dialog.retryButton = Widgets.AddButton(panel, "RetryButton", new LocalizationKey("Core/Disconnected/Retry"), bottom, size,
             new Vector2(edge, -BUTTONS_BOTTOM), ButtonStyle.Primary, click);
         if (dialog is DisconnectedLoadUI load)
