@@ -114,7 +114,11 @@ sealed class SaveFixture : IDisposable
 
     public void SignIn(string userId = ACCOUNT) => Web.UseAccount(Remote, userId);
 
-    public void SignOut() => Web.UseAccount(null, "");
+    public void SignOut()
+    {
+        Web.UseRemoteSaves(null);
+        Web.LogOut();
+    }
 
     /// <summary>Runs a routine of the save manager to its end; the box holds its result.</summary>
     public bool Run(Func<Ref<bool>, IEnumerator> routine, int maxFrames = 60)

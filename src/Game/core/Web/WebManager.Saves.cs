@@ -30,6 +30,15 @@ public partial class WebManager
     /// </summary>
     internal bool RemoteSaveUnreadable { get; private set; }
 
+    /// <summary>
+    /// The user id whose local save the game in hand belongs to: the user id, except while the account the game
+    /// was played under is lost, when the game stays under that account's key rather than taking the place of
+    /// another player's game on this device.
+    /// </summary>
+    internal string SaveOwnerID => m_GameAccount != 0 && m_GameAccount != AccountId
+        ? "Vantora_" + m_GameAccount.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : UserID;
+
     /// <summary>Lets <paramref name="inRemote"/> stand in for the service's save methods (null: the service again).</summary>
     internal void UseRemoteSaves(IRemoteSaves? inRemote) => m_RemoteSaves = inRemote;
 
