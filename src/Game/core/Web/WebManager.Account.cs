@@ -140,14 +140,14 @@ public partial class WebManager
             slot.Reset();
         }
 
-        if (!vantora.isConnected)
-        {
-            vantora.Connect(slot.OnSuccessVantora, slot.OnFailureVantora);
-            yield return slot.Wait();
-            if (!slot.Success)
-                yield break;
-            slot.Reset();
-        }
+        // Only an answer of the service says it can be reached again, so the handshake goes out even when the
+        // client still counts itself connected.
+        vantora.isConnected = false;
+        vantora.Connect(slot.OnSuccessVantora, slot.OnFailureVantora);
+        yield return slot.Wait();
+        if (!slot.Success)
+            yield break;
+        slot.Reset();
         if (AccountId != account)
         {
             Log.Error("[WebManager] The service no longer knows the account of this game; reconnecting failed.", this);
