@@ -41,9 +41,9 @@ sealed class OnlineDevice : IDisposable
     /// <summary>The game's own copy on this device, as text, or null.</summary>
     public string? LocalText() => Preferences.HasKey(SaveFixture.LocalKey(UserId)) ? Preferences.GetString(SaveFixture.LocalKey(UserId)) : null;
 
-    /// <summary>The game booted on this device, its client giving up on a request after a second.</summary>
+    /// <summary>The game booted on this device, its client giving up on a request after 0.4 seconds.</summary>
     public TitleStage Boot(LiveService service) =>
-        new(userFolder: Folder.Path, service: service, beforeTitle: _ => TitleStage.Vantora._requestTimeout = 1f);
+        new(userFolder: Folder.Path, service: service, beforeTitle: _ => TitleStage.Vantora._requestTimeout = 0.4f);
 
     public void Dispose() => Folder.Dispose();
 }
