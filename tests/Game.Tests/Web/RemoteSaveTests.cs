@@ -16,7 +16,7 @@ public sealed class RemoteSaveTests(LiveService service) : IClassFixture<LiveSer
     /// <summary>Signed in as an account of its own, with a new game saved on the service and on this device.</summary>
     static (AccountStage Stage, int Uid) WithGame(LiveService service, string label = "first")
     {
-        var stage = new AccountStage(service);
+        var stage = new AccountStage(service, timeout: 0.5f);
         var (name, password, uid) = service.NewAccount();
         stage.SignIn(name, password);
         Assert.True(stage.Save(stage.Saves.NewGame));

@@ -35,7 +35,9 @@ public static class ConnectionDialogsBuilder
         Dialog<DisconnectedVoiceOverUI>(canvas, Constants.UI_DISCONNECTED_VO, "Core/Disconnected/VO", click);
     }
 
+    /// <summary>The load dialog's height, with its line about the copy on this device; the others need less.</summary>
     const float DIALOG_HEIGHT = 380;
+    const float SHORT_DIALOG_HEIGHT = 320;
     const float BUTTONS_BOTTOM = 32;
     const float INFO_BOTTOM = BUTTONS_BOTTOM + Widgets.BUTTON_HEIGHT + 16;
 
@@ -55,10 +57,12 @@ public static class ConnectionDialogsBuilder
         dialog.id = id;
         var withLocal = dialog is DisconnectedLoadUI;
 
-        var panel = Widgets.AddPanel(root, "Panel", Center, new Vector2(760, DIALOG_HEIGHT), Vector2.Zero).SceneObject;
+        var height = withLocal ? DIALOG_HEIGHT : SHORT_DIALOG_HEIGHT;
+        var panel = Widgets.AddPanel(root, "Panel", Center, new Vector2(760, height), Vector2.Zero).SceneObject;
         var heading = new SceneObject("Heading", panel, isRect: true);
         heading.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(696, 48), new Vector2(0, 28));
-        Widgets.AddLabel(heading, "Text", new LocalizationKey("Core/Disconnected/Heading"), 32, FontStyle.Bold);
+        var headingKey = dialog is DisconnectedVoiceOverUI ? "Core/Disconnected/VO/Heading" : "Core/Disconnected/Heading";
+        Widgets.AddLabel(heading, "Text", new LocalizationKey(headingKey), 32, FontStyle.Bold);
 
         var messageBottom = withLocal ? INFO_BOTTOM + 48 : INFO_BOTTOM + 16;
         SceneObject Message(string name, string key)
@@ -73,7 +77,8 @@ public static class ConnectionDialogsBuilder
         dialog.reconnecting = Message("Reconnecting", "Core/Disconnected/Reconnecting");
 
         var bottom = new Vector2(0.5f, 1f);
-        var size = new Vector2(220, Widgets.BUTTON_HEIGHT);
+        // Two buttons get room for a longer label ("Play without voices"); three share the same width.
+        var size = new Vector2(withLocal ? 220 : 260, Widgets.BUTTON_HEIGHT);
         var step = size.X + 16;
         var edge = withLocal ? step : step / 2;
         var wayOut = dialog is DisconnectedVoiceOverUI
