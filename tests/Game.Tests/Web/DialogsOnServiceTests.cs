@@ -277,29 +277,28 @@ public sealed class UploadAndVoiceDialogOnServiceTests(LiveService service) : IC
         Assert.Equal(local, device.LocalText());
     }
 
-    [Theory]
-    [MemberData(nameof(Faults))]
-    public void The_voice_dialog_retries_and_plays_on_without_voices(string fault)
+    [Fact]
+    public void The_voice_dialog_retries_at_once_without_the_service_and_plays_on_without_voices()
     {
         using var device = new OnlineDevice(service, withGame: true);
-        using var stage = InTheRoom(device, fault);
+        using var stage = InTheRoom(device, "drop");
         var local = device.LocalText();
         var order = new List<string>();
-        Voice.OnReconnected += () => order.Add("reconnected");
+        Voice.OnReconnected += () => order.Add(Voice.IsOpen ? "reconnected while open" : "reconnected after close");
         Voice.OnContinueWithoutVO += () => order.Add(Voice.IsOpen ? "without voices while open" : "without voices after close");
 
+        // The voice files are on this device: a retry reads the line again whatever the service does.
         Voice.Open();
+        var requests = service.Server.Exchanges.Count;
         DialogSteps.Retry(stage, Voice);
-        Assert.Equal("FailedContent", DialogSteps.Shown(Voice));
+        Assert.False(Voice.IsOpen);
+        Assert.Equal(requests, service.Server.Exchanges.Count);
+
+        Voice.Open();
         DialogSteps.AssertUsable(Voice, Voice.retryButton, Voice.continueButton);
         stage.Click(Voice.continueButton);
         Assert.False(Voice.IsOpen);
-
-        service.Server.Faults.Clear();
-        Voice.Open();
-        DialogSteps.Retry(stage, Voice);
-        Assert.False(Voice.IsOpen);
-        Assert.Equal(["without voices while open", "reconnected"], order);
+        Assert.Equal(["reconnected while open", "without voices while open"], order);
         Assert.Equal(device.UserId, WebManager.Instance!.UserID);
         Assert.Equal(local, device.LocalText());
     }

@@ -17,7 +17,7 @@ public class DisconnectedLoadUI : DisconnectedAccountDialog
 
     public event Action? OnContinueLocal;
 
-    protected override IEnumerable<Button> Buttons => [retryButton, logoutButton, localSaveButton];
+    protected override IEnumerable<Button> Buttons => [retryButton, logoutButton!, localSaveButton];
 
     long shownTimestamp;
 
