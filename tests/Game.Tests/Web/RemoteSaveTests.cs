@@ -142,6 +142,17 @@ public sealed class RemoteSaveTests(LiveService service) : IClassFixture<LiveSer
         Assert.Equal("mine, later", AccountStage.LocalCopy(uid)!.Label);
         Assert.Equal("anonymous game", ((TestSave)SaveFixture.ReadLocal()!).Label);
         Assert.Equal("mine", stage.RemoteCopy(uid)!.Label);
+
+        // Back at the title: the load fails, so the dialog tells, and the game on this device is the account's.
+        Assert.False(stage.Save(stage.Saves.LoadGame));
+        Assert.Equal("mine, later", ((TestSave)stage.Saves.CachedSave!).Label);
+        Assert.Equal("anonymous game", ((TestSave)SaveFixture.ReadLocal()!).Label);
+
+        // A logout gives the device back to the player without an account, with that player's own game.
+        stage.Web.LogOut();
+        Assert.True(stage.Save(stage.Saves.LoadGame));
+        Assert.Equal("anonymous game", ((TestSave)stage.Saves.CachedSave!).Label);
+        Assert.Equal("mine, later", AccountStage.LocalCopy(uid)!.Label);
     }
 
     public static TheoryData<string> Faults => new() { "500", "timeout", "empty", "garbage", "drop" };

@@ -11,8 +11,9 @@ namespace Vantora;
 /// creating, saving and completing succeed at once, and loading succeeds with none.
 ///
 /// A game belongs to the account it was created or loaded under. When that account is gone by the time the game
-/// is saved (the service stopped knowing the session), the save is a failure, not a success without a remote copy:
-/// the local copy is written all the same, and the player hears of it.
+/// is saved or loaded (the service stopped knowing the session), the operation is a failure, not a success without
+/// a remote copy: the local copy is written all the same, under that account's key, and the player hears of it
+/// from the load dialog, which offers the copy on this device or a logout.
 /// </summary>
 public partial class WebManager
 {
@@ -146,6 +147,14 @@ public partial class WebManager
     IEnumerator LoadData_CR(Ref<SaveState?> ioState, Ref<bool> ioSuccess)
     {
         RemoteSaveUnreadable = false;
+        // The lost account's game is not the anonymous player's to take: the load fails, so the title's dialog
+        // tells the player and offers the copy on this device, or a logout.
+        if (AccountLost())
+        {
+            ioState.Value = null;
+            ioSuccess.Value = false;
+            yield break;
+        }
         if (!HasAccount)
         {
             m_GameAccount = 0;
