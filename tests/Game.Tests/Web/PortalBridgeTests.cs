@@ -147,10 +147,11 @@ public sealed class PortalBridgeTests : IDisposable
     public void An_init_answer_after_the_watchdog_gave_up_sets_the_flags_but_calls_nothing()
     {
         bridge.m_Page = page;
+        bridge.m_InitTimeout = 0.3f;
         bridge.Init(Succeeded, Failed);
         host.BackgroundWait = TimeSpan.Zero;
         var start = DateTime.UtcNow;
-        while (calls.Count == 0 && DateTime.UtcNow - start < TimeSpan.FromSeconds(6))
+        while (calls.Count == 0 && DateTime.UtcNow - start < TimeSpan.FromSeconds(3))
         {
             host.Step();
             Thread.Sleep(5);

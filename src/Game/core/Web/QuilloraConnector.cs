@@ -28,9 +28,11 @@ public class QuilloraConnector : Component
     const string Tag = "[QuilloraConnector] ";
     public const string EMPTY_SAVE_STRING = "{ \"empty\":\"true\" }";
     const int MAX_UID_LENGTH = 64;
-    const float INIT_TIMEOUT = 3f;
 
     internal string m_GameID = "-1";
+
+    /// <summary>Seconds the start waits for the page's first answer.</summary>
+    internal float m_InitTimeout = 3f;
 
     /// <summary>The hosting page; none in the desktop game.</summary>
     internal IPortalPage? m_Page;
@@ -103,7 +105,7 @@ public class QuilloraConnector : Component
 
     IEnumerator InitWatchdog_CR()
     {
-        yield return new WaitForRealSeconds(INIT_TIMEOUT);
+        yield return new WaitForRealSeconds(m_InitTimeout);
         if (isInitialized)
             yield break;
         Log.Error(Tag + "Initialization timed out!", this);
