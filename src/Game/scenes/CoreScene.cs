@@ -1,6 +1,7 @@
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.UI;
+using MRB.UI;
 using Vantora;
 
 namespace MRB;
@@ -82,8 +83,14 @@ public sealed class CoreScene : SceneDefinition
         canvasObject.AddComponent<Canvas>().SortOrder = 100;
 
         LoginBuilder.Build(canvasObject);
+        SettingsPanelBuilder.Build(AudioManager.Instance?.master, Sounds.Load(Sounds.BUTTON_CLICK));
         LoaderBuilder.Build();
         GlossaryPopupBuilder.Build();
         ConnectionDialogsBuilder.Build();
+        FocusRing.Add(FOCUS_SORT_ORDER);
+        new SceneObject("KeyboardPlay").AddComponent<KeyboardPlay>();
     }
+
+    /// <summary>Over every screen and dialog, under the debug console.</summary>
+    const int FOCUS_SORT_ORDER = 900;
 }

@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace MRB;
 
-/// <summary>The Election scene: its director, the way back to the title screen and the saving notice.</summary>
+/// <summary>The Election scene: its director, the settings button and the saving notice.</summary>
 public sealed class ElectionScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_ELECTION;
@@ -14,7 +14,7 @@ public sealed class ElectionScene : SceneDefinition
     public override void Build(Scene scene)
     {
         GameSceneParts.AddDirector<ElectionDirector>();
-        GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddSettingsButton();
         GameSceneParts.AddAutosaveNotice();
     }
 }

@@ -3,7 +3,7 @@ using MRB.UI;
 
 namespace MRB;
 
-/// <summary>The Room scene: its director, the phone screen, the end-of-day screen over it, the way back to the title screen and the saving notice.</summary>
+/// <summary>The Room scene: its director, the phone screen, the end-of-day screen over it, the settings button and the saving notice.</summary>
 public sealed class RoomScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_ROOM;
@@ -19,7 +19,7 @@ public sealed class RoomScene : SceneDefinition
         PhoneScreenBuilder.Build(Widgets.AddRootCanvas("PhoneCanvas", 20), click);
         EndOfDayBuilder.Build(Widgets.AddRootCanvas("EndOfDayCanvas", 30), click);
         GameSceneParts.AddDirector<RoomDirector>();
-        GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddSettingsButton();
         GameSceneParts.AddAutosaveNotice();
     }
 }
