@@ -24,10 +24,10 @@ public sealed class CoreScene : SceneDefinition
     {
         new SceneObject("UIDirectory").AddComponent<UIDirectory>();
         new SceneObject("Analytics").AddComponent<Analytics>();
-        new SceneObject("SaveManager").AddComponent<SaveManager>();
+        var saves = new SceneObject("SaveManager").AddComponent<SaveManager>();
         AddWebManager();
         BuildManagers();
-        BuildScreens();
+        BuildScreens(saves);
 #if DEBUG
         Halvorne.Debugging.DebugConsoleBuilder.Add();
 #endif
@@ -76,14 +76,14 @@ public sealed class CoreScene : SceneDefinition
         gameObject.SetActive(true);
     }
 
-    static void BuildScreens()
+    static void BuildScreens(SaveManager saves)
     {
         var canvasObject = new SceneObject("CoreCanvas", isRect: true);
         canvasObject.RectTransform!.Stretch();
         canvasObject.AddComponent<Canvas>().SortOrder = 100;
 
         LoginBuilder.Build(canvasObject);
-        SettingsPanelBuilder.Build(AudioManager.Instance?.master, Sounds.Load(Sounds.BUTTON_CLICK));
+        SettingsPanelBuilder.Build(saves, null, Sounds.Load(Sounds.BUTTON_CLICK));
         LoaderBuilder.Build();
         GlossaryPopupBuilder.Build();
         ConnectionDialogsBuilder.Build();

@@ -33,6 +33,11 @@ public class SettingsPanel : UIRoot
     internal LocalizationLanguage? languageToggleOff;
     /// <summary>The codes of the two languages, for a scene built before the languages are loaded.</summary>
     internal string languageToggleOnCode = "es", languageToggleOffCode = "en";
+    /// <summary>The save manager whose loads the panel follows; the scene's screens register before it wakes.</summary>
+    internal SaveManager? saveManager;
+
+    LocalizationLanguage? OnLanguage => languageToggleOn ??= Languages.ByCode(languageToggleOnCode);
+    LocalizationLanguage? OffLanguage => languageToggleOff ??= Languages.ByCode(languageToggleOffCode);
     internal string masterVolumeParam = AudioSetup.MASTER_VOLUME_PARAM;
     internal string voiceVolumeParam = AudioSetup.VOICE_VOLUME_PARAM;
     internal string soundEffectsVolumeParam = AudioSetup.SOUND_EFFECTS_VOLUME_PARAM;
@@ -58,9 +63,6 @@ public class SettingsPanel : UIRoot
 
     protected override void HandleInitialize()
     {
-        masterAudioMixer ??= AudioManager.Instance?.master;
-        languageToggleOn ??= Languages.ByCode(languageToggleOnCode);
-        languageToggleOff ??= Languages.ByCode(languageToggleOffCode);
         masterAudioOnOff.OnValueChanged += on => SetMixer(masterVolumeParam, on ? UPPER_BOUND_DB : OFF_DB);
         voiceSlider.OnValueChanged += v => SetMixer(voiceVolumeParam, MapSliderValueToDb(v));
         soundEffectsSlider.OnValueChanged += v => SetMixer(soundEffectsVolumeParam, MapSliderValueToDb(v));
@@ -73,7 +75,7 @@ public class SettingsPanel : UIRoot
         screenReaderOnOff.OnValueChanged += HandleScreenReaderToggle;
         confirmButton.OnClick += HandleConfirm;
         SceneManager.SceneUnloaded += HandleSceneUnloaded;
-        if (SaveManager.Instance is { } saves)
+        if ((saveManager ?? SaveManager.Instance) is { } saves)
         {
             loadSubscription = saves;
             saves.OnLoadEnd += HandleLoadEnd;
@@ -82,13 +84,15 @@ public class SettingsPanel : UIRoot
 
     void SetMixer(string parameter, float decibels)
     {
+        // The screens register before the audio manager wakes, so the mixer is found at first use.
+        masterAudioMixer ??= AudioManager.Instance?.master;
         if (masterAudioMixer == null || !masterAudioMixer.SetFloat(parameter, decibels))
             Log.Warning("[SettingsPanel] No mixer parameter " + parameter + " to set.", SceneObject);
     }
 
     void HandleLanguageToggle(bool on)
     {
-        var language = on ? languageToggleOn : languageToggleOff;
+        var language = on ? OnLanguage : OffLanguage;
         if (language != null && LanguageManager.Instance is { } languages) languages.ChangeLanguage(language);
     }
 
@@ -153,12 +157,17 @@ public class SettingsPanel : UIRoot
         backgroundMusicSlider.Value = settings.BgmVolume;
         if (LanguageManager.Instance is { } languages)
         {
-            var found = languages.GetAvailableLanguages().FirstOrDefault(l => l.LanguageCode == settings.LanguageCode);
-            if (found != null) languageToggle.IsOn = found == languageToggleOn;
+            var found = FindLanguage(settings);
+            // Default settings name no choice of language: the switch shows the language the game started in.
+            if (!settings.IsCustom) languageToggle.SetIsOnWithoutNotify(languages.Current != null && languages.Current == OnLanguage);
+            else if (found != null) languageToggle.IsOn = found == OnLanguage;
             else Log.Warning("[SettingsPanel] No language with the saved code '" + settings.LanguageCode + "'; the language stays as it is.", SceneObject);
         }
         glossaryLinksOnOff.IsOn = settings.GlossaryLinksEnabled;
     }
+
+    static LocalizationLanguage? FindLanguage(SavedSettings settings) =>
+        LanguageManager.Instance?.GetAvailableLanguages().FirstOrDefault(l => l.LanguageCode == settings.LanguageCode);
 
     public void SetSettings()
     {
@@ -173,7 +182,7 @@ public class SettingsPanel : UIRoot
     /// it already holds raises nothing, so a loaded game whose settings equal the controls' would otherwise never
     /// reach them, and a language changed elsewhere since would stay.
     /// </summary>
-    void ApplyControls()
+    void ApplyControls(SavedSettings loaded)
     {
         SetMixer(masterVolumeParam, masterAudioOnOff.IsOn ? UPPER_BOUND_DB : OFF_DB);
         SetMixer(voiceVolumeParam, MapSliderValueToDb(voiceSlider.Value));
@@ -181,8 +190,7 @@ public class SettingsPanel : UIRoot
         SetMixer(BGMVolumeParam, MapSliderValueToDb(backgroundMusicSlider.Value));
         if (GlossaryManager.Instance is { } glossary && glossary.LinksEnabled != glossaryLinksOnOff.IsOn)
             glossary.LinksEnabled = glossaryLinksOnOff.IsOn;
-        var language = languageToggle.IsOn ? languageToggleOn : languageToggleOff;
-        if (language != null && LanguageManager.Instance is { } languages && languages.Current != language)
+        if (loaded.IsCustom && FindLanguage(loaded) is { } language && LanguageManager.Instance is { } languages && languages.Current != language)
             languages.ChangeLanguage(language);
     }
 
@@ -222,7 +230,7 @@ public class SettingsPanel : UIRoot
         }
         if (SaveManager.Instance is not { } saves) return;
         LoadSettings(saves.Settings);
-        ApplyControls();
+        ApplyControls(saves.Settings);
         SetSettings();
     }
 

@@ -28,7 +28,7 @@ public static class SettingsPanelBuilder
     static readonly Vector2 TopLeft = new(0, 0);
     static readonly Vector2 Center = new(0.5f, 0.5f);
 
-    public static SettingsPanel Build(AudioMixer? mixer, AudioClip? click)
+    public static SettingsPanel Build(SaveManager? saves, AudioMixer? mixer, AudioClip? click)
     {
         var canvas = Widgets.AddRootCanvas("SettingsCanvas", SORT_ORDER);
         var root = new SceneObject(Constants.UI_SETTINGS, canvas, isRect: true);
@@ -86,6 +86,7 @@ public static class SettingsPanelBuilder
         var settings = root.AddComponent<SettingsPanel>();
         settings.id = Constants.UI_SETTINGS;
         settings.masterAudioMixer = mixer;
+        settings.saveManager = saves;
         settings.masterAudioOnOff = master;
         settings.voiceSlider = voice;
         settings.soundEffectsSlider = effects;
