@@ -159,7 +159,11 @@ public class SettingsPanel : UIRoot
         {
             var found = FindLanguage(settings);
             // Default settings name no choice of language: the switch shows the language the game started in.
-            if (!settings.IsCustom) languageToggle.SetIsOnWithoutNotify(languages.Current != null && languages.Current == OnLanguage);
+            if (!settings.IsCustom)
+            {
+                languageToggle.SetIsOnWithoutNotify(languages.Current != null && languages.Current == OnLanguage);
+                languageToggle.GetComponent<ToggleGraphic>()?.Refresh();
+            }
             else if (found != null) languageToggle.IsOn = found == OnLanguage;
             else Log.Warning("[SettingsPanel] No language with the saved code '" + settings.LanguageCode + "'; the language stays as it is.", SceneObject);
         }
