@@ -56,6 +56,9 @@ public class PlayThroughTests
 
         // The room saves at its entry; then the player quits to the title and continues.
         Run(stage, SaveManager.Instance!.SaveGame(new Ref<bool>(false)));
+        var settings = SceneManager.FindAll<OpenCloseUIButton>().First(b => b.targetUIId == Constants.UI_SETTINGS);
+        stage.Click(settings);
+        stage.Host.Step(20);
         var quit = SceneManager.FindFirst<QuitToTitleUIButton>()!;
         stage.Click(quit);
         stage.Host.StepUntil(() => quit.universalConfirmation!.SceneObject.ActiveSelf, 30, "quit asked");

@@ -5,8 +5,8 @@ namespace MRB;
 
 /// <summary>
 /// The Room scene: the 3D bedroom and its overlay of hotspots, the computer's desktop and apps and the calendar
-/// close-up over it, the phone over those, the end-of-day screen over everything of the room, the director, the way
-/// back to the title screen and the saving notice.
+/// close-up over it, the phone over those, the end-of-day screen over everything of the room, the director, the settings
+/// button (with the way back to the title screen) and the saving notice.
 /// </summary>
 public sealed class RoomScene : SceneDefinition
 {
@@ -44,7 +44,7 @@ public sealed class RoomScene : SceneDefinition
         director.roomAmbienceDay = Sounds.Load(Sounds.ROOM_AMBIENCE_DAY);
         director.roomAmbienceNight = Sounds.Load(Sounds.ROOM_AMBIENCE_NIGHT);
         director.townHallDoorFlagText = doorFlag;
-        GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddSettingsButton();
         GameSceneParts.AddAutosaveNotice();
     }
 }

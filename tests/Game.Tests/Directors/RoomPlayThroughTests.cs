@@ -147,6 +147,9 @@ public class RoomPlayThroughTests
 
     static void QuitAndContinue(RoomStage stage)
     {
+        var settings = Engine.Scenes.SceneManager.FindAll<OpenCloseUIButton>().First(b => b.targetUIId == Constants.UI_SETTINGS);
+        stage.Click(settings.GetComponent<Engine.UI.Button>()!);
+        stage.Host.Step(20);
         var quit = Engine.Scenes.SceneManager.FindFirst<QuitToTitleUIButton>()!;
         stage.Click(quit.GetComponent<Engine.UI.Button>()!);
         stage.Host.Step(20);
