@@ -17,6 +17,10 @@ var sounds = new (string Path, Func<short[]> Make)[]
     ("Audio/Sfx/ToggleTick.wav", Sounds.ToggleTick),
     ("Audio/Sfx/ConfirmChime.wav", Sounds.ConfirmChime),
     ("Audio/Sfx/PopupOpen.wav", Sounds.PopupSwish),
+    ("Audio/Ambience/RoomDay.wav", RoomSounds.RoomDay),
+    ("Audio/Ambience/RoomNight.wav", RoomSounds.RoomNight),
+    ("Audio/Sfx/DoorCracked.wav", RoomSounds.DoorCracked),
+    ("Audio/Sfx/NewApp.wav", RoomSounds.NewApp),
     ("Audio/Sfx/Cheer.wav", Sounds.Cheer),
     ("Audio/Sfx/Fanfare.wav", Sounds.Fanfare),
 };

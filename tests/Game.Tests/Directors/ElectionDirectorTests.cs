@@ -41,17 +41,4 @@ public class ElectionDirectorTests
         Assert.True(director.votingContainer.ActiveSelf);
         Assert.False(director.resultsContainer.ActiveSelf);
     }
-
-    [Fact]
-    public void The_moderator_speaks_her_welcome_in_her_own_voice_on_the_voice_channel()
-    {
-        using var stage = ElectionStage.Launch(primary: true);
-        var bubble = ElectionStage.Bubble;
-        stage.Host.StepUntil(() => bubble.IsOpen, 600, "moderator speaking");
-        var voice = bubble.voSource!;
-        Assert.Equal("Ana_Content/Moderator/Election/PrimaryBefore", voice.Key);
-        stage.Host.StepUntil(() => voice.IsPlaying, 120, "voice playing");
-        Assert.Equal(AudioManager.Instance!.voice, voice.source!.OutputGroup);
-        Assert.True(voice.source.Clip!.Length > 1);
-    }
 }

@@ -1,14 +1,11 @@
 using System.Collections;
 using Engine;
 using Engine.Audio;
-using Engine.Accessibility;
 using Engine.Objects;
-using Engine.Routines;
 using Engine.Timelines;
 using Engine.UI;
 using Halvorne.Content;
 using MRB.Data;
-using Vantora;
 
 namespace MRB.UI;
 
@@ -19,9 +16,9 @@ namespace MRB.UI;
 /// press (sound, the content's callback; the bubble stays up) → <see cref="AnimateOff"/> (closed at once, so later
 /// presses do nothing; <see cref="toOffTimelineFinish"/> at the end, then hidden unless it was reopened meanwhile).
 /// The finish events are one-shot: their handlers are dropped once raised. The bubble holds no conversation logic.
-/// A bubble with a voice source speaks its line on <see cref="PlayVoice"/> under the key prefix of its speaker,
-/// with the music lowered until the line ends; with the screen reader on, a named bubble waits
-/// <see cref="Constants.VO_TTS_DELAY"/> seconds first so the reader can read the line. A bubble without one is silent.
+/// A dismiss counts once a showing: further presses do nothing until the next line or the next showing. With the
+/// screen reader active, a named bubble's voice waits <see cref="Constants.VO_TTS_DELAY"/> seconds so the line is
+/// read first; stopping the voice or the off animation cancels a voice still waiting.
 /// </summary>
 public class SpeechBubble : Component
 {
@@ -36,6 +33,8 @@ public class SpeechBubble : Component
 
     Action? callback;
     string voicePrefix = string.Empty;
+    bool dismissed;
+    readonly Engine.Routines.RoutineSlot delayedVoice = new();
 
     public bool IsOpen { get; private set; }
 
@@ -51,15 +50,13 @@ public class SpeechBubble : Component
     protected override void Awake()
     {
         dismissButton.OnClick += HandleDismissClick;
-        if (voSource == null) return;
-        voSource.OnComplete += () => AudioManager.Instance?.RestoreMusicVolume();
-        // The line is a voice: the player's voice volume applies to it.
-        if (voSource.source is { OutputGroup: null } audio) audio.OutputGroup = AudioManager.Instance?.voice;
+        if (voSource != null) voSource.OnFinished += () => AudioManager.Instance?.RestoreMusicVolume();
     }
 
     public void SetContent(LocalizationKey contentKey, string speakerName, Action? dismissCallback)
     {
         callback = dismissCallback;
+        dismissed = false;
         localizedContent.Key = contentKey;
         localizedContent.Refresh();
         if (speakerNameText != null)
@@ -77,6 +74,7 @@ public class SpeechBubble : Component
     public void SetContent(LocalizationKey contentKey, LocalizationKey candidateNameKey, Action? dismissCallback)
     {
         callback = dismissCallback;
+        dismissed = false;
         localizedContent.Key = contentKey;
         localizedContent.Refresh();
         if (speakerNameText != null)
@@ -102,20 +100,23 @@ public class SpeechBubble : Component
     public void PlayVoice()
     {
         if (voSource == null) return;
-        if (VOManager.Instance is { IsVOEnabled: true }) AudioManager.Instance?.QuietMusic(true, 0.35f, false);
-        if (ScreenReader.IsActive && speakerNameText != null) Run(PlayVoiceAfterReader_CR(voSource));
-        else voSource.Play();
+        delayedVoice.Stop();
+        if (Engine.Accessibility.ScreenReader.IsActive && speakerNameText != null && IsActiveAndEnabled)
+            delayedVoice.Replace(this, DelayedVoice_CR());
+        else
+            voSource.Play();
     }
 
-    IEnumerator PlayVoiceAfterReader_CR(VOSource voice)
+    IEnumerator DelayedVoice_CR()
     {
-        yield return new WaitForSeconds(Constants.VO_TTS_DELAY);
-        voice.Play();
+        yield return new Engine.Routines.WaitForSeconds(Constants.VO_TTS_DELAY);
+        voSource?.Play();
     }
 
     public void StopVoice()
     {
         if (voSource == null) return;
+        delayedVoice.Stop();
         voSource.Stop();
         AudioManager.Instance?.RestoreMusicVolume();
     }
@@ -124,6 +125,7 @@ public class SpeechBubble : Component
 
     public void AnimateOn()
     {
+        dismissed = false;
         dismissButton.Interactable = true;
         SceneObject.SetActive(true);
         IsOpen = true;
@@ -134,6 +136,7 @@ public class SpeechBubble : Component
     {
         if (!IsOpen) return;
         IsOpen = false;
+        delayedVoice.Stop();
         if (!IsActiveAndEnabled)
         {
             // Hidden with its screen, the bubble cannot animate; it only has to end up closed.
@@ -182,7 +185,8 @@ public class SpeechBubble : Component
 
     void HandleDismissClick()
     {
-        if (!IsOpen) return;
+        if (!IsOpen || dismissed) return;
+        dismissed = true;
         if (dismissSoundFx != null) AudioManager.Instance?.PlayOneShotSoundEffect(dismissSoundFx);
         callback?.Invoke();
     }

@@ -8,15 +8,13 @@ using Engine.Timelines;
 using Engine.UI;
 using Halvorne.Content;
 using MRB.UI;
-using Vantora;
 
 namespace MRB;
 
 /// <summary>
 /// Builds speech bubbles: a white rounded panel with the speaker's name in a blue tag above its top left corner
-/// (when it has one), the line in 24 px with its glossary terms as links and its voice, and a primary "next"
-/// button in its lower right corner. The bubble pops in (fade and a short rise) and fades out in 0.25 s. Built
-/// hidden.
+/// (when it has one), the line in 24 px, and a primary "next" button in its lower right corner. The bubble pops in
+/// (fade and a short rise) and fades out in 0.25 s. Its voice source speaks the line's clip. Built hidden.
 /// </summary>
 public static class SpeechBubbleBuilder
 {
@@ -37,11 +35,6 @@ public static class SpeechBubbleBuilder
         content.SceneObject.RectTransform!.Stretch(28, withSpeakerName ? 32 : 24, 28, 24 + Widgets.BUTTON_HEIGHT);
         content.GetComponent<Text>()!.LineSpacing = 1.15f;
         Widgets.AddGlossary(content);
-        var audio = content.SceneObject.AddComponent<AudioSource>();
-        var voice = content.SceneObject.AddComponent<VOSource>();
-        voice.source = audio;
-        voice.localizedText = content;
-        voice.enableBehavior = VOSource.EnableBehavior.None;
 
         LocalizedText? speaker = null;
         if (withSpeakerName)
@@ -65,6 +58,8 @@ public static class SpeechBubbleBuilder
         bubble.dismissButton = dismiss;
         bubble.dismissSoundFx = dismissSound;
         bubble.canvasGroup = group;
+        var voice = root.AddComponent<VOSource>();
+        voice.boundText = content;
         bubble.voSource = voice;
 
         var on = new Timeline(Widgets.FADE_SECONDS, name + "On");
