@@ -165,14 +165,14 @@ public class BallotTests
         var canvas = Widgets.AddRootCanvas("SampleCanvas", 90);
         var sample = BallotBuilder.BuildSample(canvas);
         var app = DataManager.Instance!.Get<App>(Constants.APP_BALLOT)!;
-        var spoke = new List<bool>();
+        var spoke = new List<int>();
         for (var opening = 0; opening < 2; opening++)
         {
             sample.Open();
             // The room marks the app opened once it has opened the screen.
             ElectionStage.Session.MarkAsOpenedApp(app);
             stage.Host.Step(20);
-            spoke.Add(sample.voSourceInstruction!.IsPlaying);
+            spoke.Add(sample.voSourceInstruction!.PlayCount);
             Assert.False(sample.ballotSheet.IsInteractable);
             Assert.Equal("General Election Ballot", Shown(sample.ballotSheet.header));
             var row = sample.ballotSheet.race1Section.toggles[0];
@@ -180,7 +180,7 @@ public class BallotTests
             Assert.False(row.IsOn);
             sample.Close();
         }
-        Assert.Equal([true, false], spoke);
-        Assert.Equal("UI/Apps/Ballot/General/Instructions", sample.voSourceInstruction!.Key);
+        Assert.Equal([1, 1], spoke);
+        Assert.Equal("UI/Apps/Ballot/General/Instructions", sample.voSourceInstruction!.ClipKey);
     }
 }

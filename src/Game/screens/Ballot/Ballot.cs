@@ -16,7 +16,7 @@ public class Ballot : UIRoot
     protected override void HandleInitialize()
     {
         ballotSheet.IsInteractable = false;
-        if (voSourceInstruction != null) voSourceInstruction.OnComplete += () => AudioManager.Instance?.RestoreMusicVolume();
+        if (voSourceInstruction != null) voSourceInstruction.OnFinished += () => AudioManager.Instance?.RestoreMusicVolume();
     }
 
     protected override void HandleOpen()

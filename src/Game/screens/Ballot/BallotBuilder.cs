@@ -1,12 +1,10 @@
 using System.Numerics;
 using Engine;
-using Engine.Audio;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
 using Halvorne.Content;
 using MRB.UI;
-using Vantora;
 
 namespace MRB;
 
@@ -186,11 +184,8 @@ public static class BallotBuilder
         var (_, paper) = AddPaper(root, "BallotView", new Vector2(0.5f, 0.5f), new Vector2(PAPER_WIDTH + 16, 672), Vector2.Zero);
         var sheet = BuildSheet(paper, "BallotSheet", true);
         var instruction = sheet.instructions.SceneObject;
-        var audio = instruction.AddComponent<AudioSource>();
         var voice = instruction.AddComponent<VOSource>();
-        voice.source = audio;
-        voice.localizedText = sheet.instructions;
-        voice.enableBehavior = VOSource.EnableBehavior.None;
+        voice.boundText = sheet.instructions;
         var ballot = root.AddComponent<Ballot>();
         ballot.id = Constants.UI_BALLOT;
         ballot.ballotSheet = sheet;
