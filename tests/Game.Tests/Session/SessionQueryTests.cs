@@ -2,6 +2,8 @@ using Game.Tests.Content;
 using MRB;
 using MRB.Data;
 using MRB.UI;
+using Email = MRB.Data.Email;
+using Survey = MRB.Data.Survey;
 using static Game.Tests.Game.SessionContent;
 
 namespace Game.Tests.Game;

@@ -10,6 +10,8 @@ using Game.Tests.Core;
 using MRB;
 using MRB.Data;
 using MRB.UI;
+using Email = MRB.Data.Email;
+using Survey = MRB.Data.Survey;
 using Vantora;
 using static Game.Tests.Game.SessionContent;
 
