@@ -49,8 +49,16 @@ public partial class Survey : UIRoot
     /// <summary>Scene data: the "Page {0} of {1}" line, so the player always sees how far the survey goes.</summary>
     internal LocalizedText pageCount = null!;
 
+    /// <summary>Scene data: the close button's label and its two keys, for leaving without a survey and for skipping the one shown.</summary>
+    internal LocalizedText closeLabel = null!;
+    internal LocalizationKey closeKey = new("UI/Apps/Surveys/Close");
+    internal LocalizationKey skipKey = new("UI/Apps/Surveys/Skip");
+
     /// <summary>Scene data: the group that takes the pointer off the screen while the completion animation plays.</summary>
     internal CanvasGroup inputGroup = null!;
+
+    /// <summary>Scene data: what is shown with the no-survey message besides the message itself (its card).</summary>
+    internal List<SceneObject> noSurveyObjects = new();
 
     internal SurveyMemento? surveyMemento;
     internal MRB.Data.SurveyPage? pageData;
@@ -105,6 +113,7 @@ public partial class Survey : UIRoot
         if (survey == null)
         {
             closeButton.SceneObject.SetActive(true);
+            SetCloseLabel(closeKey);
             DisplayNoSurveyMessage();
             return;
         }
@@ -113,10 +122,14 @@ public partial class Survey : UIRoot
         var record = survey.Data.Value!;
         numPages = record.Pages.Count;
         if (numPages > 0 && record.Pages[0].Type == MRB.Data.SurveyPage.ContentType.Custom)
+        {
             closeButton.SceneObject.SetActive(true);
+            SetCloseLabel(skipKey);
+        }
         if (numPages > 0 && record.Pages[0].Type == MRB.Data.SurveyPage.ContentType.PolicySelection)
             SetNumberOfPagesPolicySelectSurvey();
         surveysNoneMessage.SceneObject.SetActive(false);
+        foreach (var holder in noSurveyObjects) holder.SetActive(false);
         pageIndex = 0;
         foreach (var child in leftColumnContainer.Children) child.SetActive(true);
         if (record.Pages.Count == 0)
@@ -142,6 +155,12 @@ public partial class Survey : UIRoot
         base.OnDestroy();
     }
 
+    void SetCloseLabel(LocalizationKey key)
+    {
+        closeLabel.Key = key;
+        closeLabel.Refresh();
+    }
+
     void DisplayNoSurveyMessage()
     {
         ClearSections();
@@ -151,6 +170,7 @@ public partial class Survey : UIRoot
         backButton.SceneObject.SetActive(false);
         surveysNoneMessage.SceneObject.SetActive(true);
         surveysNoneMessage.Refresh();
+        foreach (var holder in noSurveyObjects) holder.SetActive(true);
     }
 
     void SetNumberOfPagesPolicySelectSurvey()
@@ -202,6 +222,9 @@ public partial class Survey : UIRoot
         guidingHeader.Key = generatedPage.GuidingHeaderIncomplete;
         guidingContent.Key = generatedPage.GuidingContentIncomplete;
         UpdateSelectedCounts();
+        // Policy and custom pages say where the player is in their guiding header already.
+        var counted = generatedPage.Type is MRB.Data.SurveyPage.ContentType.PolicySelection or MRB.Data.SurveyPage.ContentType.Custom;
+        pageCount.SceneObject.SetActive(!counted);
         pageCount.Refresh();
 
         scrollRect.VerticalNormalizedPosition = 1;

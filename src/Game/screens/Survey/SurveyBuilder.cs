@@ -45,15 +45,17 @@ public static class SurveyBuilder
         var side = new SceneObject("LeftColumn", root, isRect: true);
         side.RectTransform!.Place(TopLeft, new Vector2(SIDE_WIDTH, 720 - TOP - 24), new Vector2(24, TOP));
         var panel = Widgets.AddPanel(side, "Panel", TopLeft, new Vector2(SIDE_WIDTH, 720 - TOP - 24), Vector2.Zero).SceneObject;
-        var pageCount = Text(panel, "PageCount", "UI/Apps/Surveys/PageCount", 16, FontStyle.Bold, 20, 24);
-        pageCount.GetComponent<Text>()!.Color = Widgets.PrimaryColor;
-        var instructionHeader = Text(panel, "InstructionHeader", null, 28, FontStyle.Bold, 48, 72);
-        var instructionContent = Text(panel, "InstructionContent", null, 20, FontStyle.Regular, 124, 250);
+        var top = Stack(panel, "Instruction", 20, 356);
+        var pageCount = SurveyTemplates.Line(top, "PageCount", 16, FontStyle.Bold, Widgets.PrimaryColor);
+        pageCount.Key = new LocalizationKey("UI/Apps/Surveys/PageCount");
+        var instructionHeader = SurveyTemplates.Line(top, "InstructionHeader", 28, FontStyle.Bold, Widgets.TextColor);
+        var instructionContent = SurveyTemplates.Line(top, "InstructionContent", 20, FontStyle.Regular, Widgets.TextColor);
         var divider = new SceneObject("Divider", panel, isRect: true);
         divider.RectTransform!.Place(TopLeft, new Vector2(SIDE_WIDTH - 48, 2), new Vector2(24, 388));
         divider.AddComponent<Image>().Color = Widgets.PanelBorderColor;
-        var guidingHeader = Text(panel, "GuidingHeader", null, 24, FontStyle.Bold, 404, 64);
-        var guidingContent = Text(panel, "GuidingContent", null, 20, FontStyle.Regular, 470, 100);
+        var guiding = Stack(panel, "Guiding", 404, 180);
+        var guidingHeader = SurveyTemplates.Line(guiding, "GuidingHeader", 24, FontStyle.Bold, Widgets.TextColor);
+        var guidingContent = SurveyTemplates.Line(guiding, "GuidingContent", 20, FontStyle.Regular, Widgets.TextColor);
 
         var (scroll, sectionContainer) = AddScroll(root);
 
@@ -66,9 +68,9 @@ public static class SurveyBuilder
         var complete = Widgets.AddButton(root, "CompleteButton", new LocalizationKey("UI/Apps/Surveys/Complete"), bottomRight,
             new Vector2(260, Widgets.BUTTON_HEIGHT), new Vector2(-24, -24), ButtonStyle.Primary, click);
 
-        var none = Widgets.AddTextBox(root, "NoSurveyMessage", new LocalizationKey("UI/Apps/Surveys/None"), new Vector2(0.5f, 0.5f),
-            new Vector2(760, 140), Vector2.Zero, 28).SceneObject.GetComponent<LocalizedText>()!;
-        none.SceneObject.Parent!.SetActive(true);
+        var noneCard = Widgets.AddPanel(root, "NoSurveyCard", new Vector2(0.5f, 0.5f), new Vector2(720, 180), Vector2.Zero).SceneObject;
+        var none = Widgets.AddLabel(noneCard, "NoSurveyMessage", new LocalizationKey("UI/Apps/Surveys/None"), 24, inset: 32);
+        noneCard.SetActive(false);
 
         var thanks = AddThanks(root);
 
@@ -95,15 +97,23 @@ public static class SurveyBuilder
         survey.incompleteColor = Widgets.TextColor;
         survey.pageCount = pageCount;
         survey.inputGroup = inputGroup;
+        survey.closeLabel = Widgets.LabelOf(close);
+        survey.noSurveyObjects.Add(noneCard);
         return survey;
     }
 
-    static LocalizedText Text(SceneObject panel, string name, string? key, float size, FontStyle style, float top, float height)
+    /// <summary>A column of texts inside the side panel, each as tall as its lines, so a hidden one leaves no gap.</summary>
+    static SceneObject Stack(SceneObject panel, string name, float top, float height)
     {
-        var box = new SceneObject(name, panel, isRect: true);
-        box.RectTransform!.Place(TopLeft, new Vector2(SIDE_WIDTH - 48, height), new Vector2(24, top));
-        var label = Widgets.AddLabel(box, "Text", new LocalizationKey(key), size, style, TextAlignment.TopLeft);
-        return label;
+        var stack = new SceneObject(name, panel, isRect: true);
+        stack.RectTransform!.Place(TopLeft, new Vector2(SIDE_WIDTH - 48, height), new Vector2(24, top));
+        var layout = stack.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 16;
+        layout.ChildControlWidth = true;
+        layout.ChildForceExpandWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandHeight = false;
+        return stack;
     }
 
     static (ScrollView, SceneObject) AddScroll(SceneObject root)

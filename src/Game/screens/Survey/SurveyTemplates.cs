@@ -106,7 +106,8 @@ public static class SurveyTemplates
         return root;
     });
 
-    static LocalizedText Line(SceneObject parent, string name, float size, FontStyle style, Color color)
+    /// <summary>A line of text that a layout sizes to its wrapped height.</summary>
+    public static LocalizedText Line(SceneObject parent, string name, float size, FontStyle style, Color color)
     {
         var line = new SceneObject(name, parent, isRect: true);
         var text = line.AddComponent<Text>();
