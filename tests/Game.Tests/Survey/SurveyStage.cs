@@ -53,7 +53,7 @@ sealed class SurveyStage : IDisposable
         Host.StepUntil(() => created.IsDone, 60, "new game");
     }
 
-    public static Session Session => GameManager.Session ?? throw new InvalidOperationException("No session.");
+    public static Session CurrentSession => GameManager.Session ?? throw new InvalidOperationException("No session.");
 
     public static DataManager Data => DataManager.Instance!;
 
@@ -63,8 +63,8 @@ sealed class SurveyStage : IDisposable
     /// <summary>Makes the named surveys the session's, in order, published today and not completed.</summary>
     public static List<SurveyMemento> Schedule(params string[] surveys)
     {
-        Session.Surveys = surveys.Select(s => new SurveyMemento { Data = new DataRef<SurveyRecord>(Get<SurveyRecord>(s)), DayIndex = 0 }).ToList();
-        return Session.Surveys;
+        CurrentSession.Surveys = surveys.Select(s => new SurveyMemento { Data = new DataRef<SurveyRecord>(Get<SurveyRecord>(s)), DayIndex = 0 }).ToList();
+        return CurrentSession.Surveys;
     }
 
     /// <summary>A candidate of race 1 holding <paramref name="policies"/>, of which the player has noted <paramref name="revealed"/>.</summary>
