@@ -25,11 +25,15 @@ sealed class SurveyStage : IDisposable
     public readonly HeadlessHost Host;
     public readonly MRB.UI.Survey Screen;
     public readonly ProbeScreen Desktop;
+
+    /// <summary>The canvas of the screen, for further widgets a test puts beside it.</summary>
+    public readonly SceneObject Canvas;
     public readonly List<SurveyMemento> Completed = new();
 
     public SurveyStage(string? assets = null, string? language = null)
     {
         MRB.UI.Survey? screen = null;
+        SceneObject? canvasObject = null;
         ProbeScreen? desktop = null;
         var core = new TestScene("Core", _ =>
         {
@@ -37,7 +41,7 @@ sealed class SurveyStage : IDisposable
             new SceneObject("SaveManager").AddComponent<SaveManager>();
             new SceneObject("WebManager").AddComponent<WebManager>();
             ContentSetup.AddManagers(new SceneObject("Content"), assets ?? SurveyFixture);
-            var canvas = Screens.WidgetStage.AddCanvas();
+            var canvas = canvasObject = Screens.WidgetStage.AddCanvas();
             desktop = TestHost.AddScreen<ProbeScreen>(Constants.UI_APP_LIST, canvas);
             screen = SurveyBuilder.Build(canvas, null);
         });
@@ -46,6 +50,7 @@ sealed class SurveyStage : IDisposable
         Host.Step();
         Screen = screen!;
         Desktop = desktop!;
+        Canvas = canvasObject!;
         Screen.OnSurveyComplete += Completed.Add;
         var saves = SaveManager.Instance!;
         saves.SetSaveType<Session>();
@@ -105,7 +110,7 @@ sealed class SurveyStage : IDisposable
 
     public void Press(Button button) => Click(button.SceneObject, new Vector2(0.5f, 0.5f));
 
-    void Click(SceneObject target, Vector2 at)
+    public void Click(SceneObject target, Vector2 at)
     {
         var rect = target.RectTransform!.WorldRect;
         Host.Input.Click(new Vector2(rect.X + rect.Width * at.X, rect.Y + rect.Height * at.Y));

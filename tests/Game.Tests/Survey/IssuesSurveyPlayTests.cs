@@ -1,0 +1,69 @@
+using System.Collections;
+using Game.Tests.Content;
+using MRB;
+using MRB.GeneratedSurvey;
+using static Game.Tests.Surveys.SurveyStage;
+
+namespace Game.Tests.Surveys;
+
+/// <summary>
+/// The game's own issues survey filled in through the survey screen on the real content, over a session
+/// generated from a seed, and the candidates generated from those answers as the next change of day does it
+/// once the survey is complete. The room is not part of this stage: its director's part (marking the survey
+/// complete) is played by the test, as the screen reports the survey.
+/// </summary>
+[Collection(ContentCollection.Name)]
+public sealed class IssuesSurveyPlayTests
+{
+    static void Drain(IEnumerator routine)
+    {
+        while (routine.MoveNext())
+            if (routine.Current is IEnumerator inner) Drain(inner);
+    }
+
+    static string Play(int seed, string[] issues, string mustHave)
+    {
+        using var stage = new SurveyStage(Fixtures.RealAssets);
+        var session = CurrentSession;
+        SessionGenerator.GenerateNew(session, seed);
+        var issuesSurvey = session.Surveys.Single(s => s.Data.Value!.AssetName == Constants.SURVEY_ISSUES);
+        session.DayIndex = issuesSurvey.GetPublishDayIndex();
+        stage.Screen.OnSurveyComplete += survey => survey.IsComplete = true;
+
+        stage.Open();
+        Assert.Same(issuesSurvey, stage.Screen.ShownSurvey);
+        Assert.Equal(MRB.Data.SurveyPage.ContentType.IssuesSelection, stage.Screen.GeneratedPage!.Type);
+        foreach (var issue in issues) stage.Tap(issue);
+        Assert.Equal(issues.Length, stage.Rows.Count(r => r.GetChoice() == OptionResult.Preferred));
+        stage.Press(stage.Screen.continueButton);
+
+        Assert.Equal(MRB.Data.SurveyPage.ContentType.MustHaveSelection, stage.Screen.GeneratedPage!.Type);
+        stage.Tap(mustHave);
+        stage.Press(stage.Screen.completeButton);
+        stage.Host.StepUntil(() => !stage.Screen.IsOpen, 180, "survey closed");
+
+        Assert.Equal([issuesSurvey], stage.Completed);
+        Assert.Equal(mustHave, session.MustHaveIssue.Value!.AssetName);
+        Assert.Equal(issues.Where(i => i != mustHave).OrderBy(i => i, StringComparer.Ordinal),
+            session.PriorityIssues.Select(i => i.Value!.AssetName).OrderBy(i => i, StringComparer.Ordinal));
+        Assert.True(SessionGenerator.NeedsCandidates(session));
+
+        Drain(SessionGenerator.GenerateCandidates(session));
+        SessionGenerator.GenerateCandidateEvents(session);
+        Assert.False(SessionGenerator.NeedsCandidates(session));
+        Assert.NotEmpty(session.Candidates);
+        return string.Join("; ", session.Candidates.Select(c => c.Core.Value!.AssetName + ": "
+            + string.Join(",", c.GetPolicies().Select(p => p.AssetName))));
+    }
+
+    [Fact]
+    public void The_real_issues_survey_answered_on_screen_gives_the_candidates_and_other_answers_give_another_cast()
+    {
+        var first = Play(7, ["Issue_Libraries", "Issue_Parks", "Issue_Transit"], "Issue_Parks");
+        var again = Play(7, ["Issue_Libraries", "Issue_Parks", "Issue_Transit"], "Issue_Parks");
+        var other = Play(8, ["Issue_Recycling", "Issue_StreetSafety"], "Issue_StreetSafety");
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+    }
+}
