@@ -44,7 +44,6 @@ public partial class Survey
         }
         pageIndex++;
         RefreshPage();
-        visitedSurveyPages.Add(pageIndex);
     }
 
     void PreviousPage()

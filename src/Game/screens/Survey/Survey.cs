@@ -12,7 +12,7 @@ namespace MRB.UI;
 
 /// <summary>
 /// The survey app: the first survey available to the player, one generated page at a time.
-/// Opening: the back stack and the visited pages are cleared; without an available survey only the message and
+/// Opening: the back stack is cleared; without an available survey only the message and
 /// the close button show. Otherwise page 0 is generated and shown. Each mark runs the section's rule, then the
 /// page-wide rule, then the counts and the forward button, which shows once the page has enough marks. Forward
 /// records the page's marks by option and writes them into the session; Back puts the session's answers back as
@@ -69,7 +69,6 @@ public partial class Survey : UIRoot
     internal List<SurveySection> sections = new();
     internal List<SurveyOption> activeOptions = new();
     internal List<LeftPage> previousPageOptions = new();
-    internal HashSet<int> visitedSurveyPages = new();
 
     /// <summary>The survey shown in this opening; none while no survey is shown, so no other survey is ever reported.</summary>
     SurveyMemento? shownSurvey;
@@ -101,7 +100,6 @@ public partial class Survey : UIRoot
     {
         base.HandleOpen();
         if (LanguageManager.Instance is { } languages) languages.OnLanguageChanged += HandleLanguageChange;
-        visitedSurveyPages.Clear();
         // Marks left in an earlier opening belong to pages of that opening, not to this one's.
         previousPageOptions.Clear();
         completing = false;
@@ -140,7 +138,6 @@ public partial class Survey : UIRoot
             return;
         }
         RefreshPage();
-        visitedSurveyPages.Add(pageIndex);
     }
 
     protected override void HandleClose()
