@@ -225,4 +225,68 @@ public sealed class IssueMarkerTests
         Assert.NotSame(first, t.Location.Card);
         Assert.True(t.Location.Card!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_town_hall_issue_button_names_its_issue_badges_the_must_have_one_and_shows_its_ask_buttons_once_chosen()
+    {
+        var (stage, _) = IconStage();
+        using var __ = stage;
+        SurveyStage.CurrentSession.MustHaveIssue = new DataRef<MRB.Data.Issue>(IssueA);
+        var button = IssueMarkersBuilder.AddIssueButton(stage.Canvas, "IssueButton", new Vector2(0.5f, 0.5f), new Vector2(300, 64), Vector2.Zero,
+            new Halvorne.Content.LocalizationKey("UI/Confirm/Yes"), new Halvorne.Content.LocalizationKey("UI/Confirm/No"), null);
+        var clicks = new List<string>();
+        button.OnClick += () => clicks.Add("body");
+        button.OnConfirmClick += () => clicks.Add("confirm");
+        button.OnCancelClick += () => clicks.Add("cancel");
+        stage.Host.Step();
+
+        button.SetIssue(IssueA);
+        Assert.Equal(("Issue/IssueA", true), (button.issueName.Key.Value, button.mustHaveIcon.SceneObject.ActiveSelf));
+        button.SetIssue(SurveyStage.Get<MRB.Data.Issue>("IssueB"));
+        Assert.False(button.mustHaveIcon.SceneObject.ActiveSelf);
+
+        stage.Click(button.button.SceneObject, new Vector2(0.5f, 0.5f));
+        Assert.False(button.askButtonsContainer.ActiveSelf || button.outlineButtonBorderGroup.ActiveSelf);
+        button.SetConfirmCancelButtonsActive(true);
+        stage.Host.Step();
+        stage.Click(button.confirmButton.SceneObject, new Vector2(0.5f, 0.5f));
+        stage.Click(button.cancelButton.SceneObject, new Vector2(0.5f, 0.5f));
+        button.IsInteractable = false;
+        stage.Click(button.button.SceneObject, new Vector2(0.5f, 0.5f));
+        Assert.Equal(["body", "confirm", "cancel"], clicks);
+    }
+
+    [Theory]
+    [InlineData(false, "exit,hover")]
+    [InlineData(true, "exit")]
+    public void A_hover_group_swaps_its_objects_at_once_and_with_forced_playback_waits_for_the_other_animation(bool forced, string played)
+    {
+        var (stage, icon) = IconStage();
+        using var _ = stage;
+        var shownOnHover = new SceneObject("OnHover", stage.Canvas, isRect: true);
+        var shownAway = new SceneObject("Away", stage.Canvas, isRect: true);
+        icon.SceneObject.SetActive(false);
+        var hover = icon.SceneObject.AddComponent<HoverGroup>();
+        hover.onHoverGroup = [shownOnHover];
+        hover.onExitGroup = [shownAway];
+        // The animations live on an object that stays shown, as a timeline only plays while its object is.
+        var effects = new SceneObject("Effects", stage.Canvas, isRect: true);
+        hover.onHoverTimeline = Widgets.AddFade(effects, "HoverOn", 0, 1);
+        hover.onExitTimeline = Widgets.AddFade(effects, "HoverOff", 1, 0);
+        hover.forceCompletePlayback = forced;
+        icon.SceneObject.SetActive(true);
+        Assert.Equal((false, true), (shownOnHover.ActiveSelf, shownAway.ActiveSelf));
+
+        hover.OnPointerExit(null!);
+        Assert.True(hover.onExitTimeline.IsPlaying);
+        hover.OnPointerEnter(null!);
+        Assert.Equal((true, false), (shownOnHover.ActiveSelf, shownAway.ActiveSelf));
+        var now = string.Join(",", new[] { ("exit", hover.onExitTimeline), ("hover", hover.onHoverTimeline) }.Where(t => t.Item2.IsPlaying).Select(t => t.Item1));
+        Assert.Equal(forced ? played : "hover", now);
+        stage.Host.Step(20);
+        Assert.Equal(forced, hover.onHoverTimeline.IsPlaying);
+        hover.OnPointerExit(null!);
+        stage.Host.Step(40);
+        Assert.Equal((false, true), (shownOnHover.ActiveSelf, shownAway.ActiveSelf));
+    }
 }

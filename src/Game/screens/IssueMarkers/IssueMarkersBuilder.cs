@@ -119,6 +119,59 @@ public static class IssueMarkersBuilder
         return location;
     }
 
+    /// <summary>
+    /// A town-hall issue button: a white rounded button with the issue's icon and name, the must-have badge on
+    /// its corner, and, shown once it is chosen, a blue outline with the cancel and confirm buttons under the name.
+    /// </summary>
+    public static IssueButton AddIssueButton(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position,
+        LocalizationKey confirm, LocalizationKey cancel, AudioClip? click)
+    {
+        var root = new SceneObject(name, parent, isRect: true);
+        root.SetActive(false);
+        root.RectTransform!.Place(anchor, size, position);
+        var outline = new SceneObject("Outline", root, isRect: true);
+        outline.RectTransform!.Stretch(-4, -4, -4, -4);
+        var ring = outline.AddComponent<Image>();
+        ring.Color = Color.Clear;
+        ring.BorderColor = Widgets.PrimaryColor;
+        ring.BorderWidth = 3;
+        ring.CornerRadius = 16;
+        ring.RaycastTarget = false;
+
+        var body = Widgets.AddButton(root, "Body", default, new Vector2(0.5f, 0.5f), size, Vector2.Zero, ButtonStyle.Secondary, click);
+        body.SceneObject.RectTransform!.Stretch();
+        var iconObject = new SceneObject("Icon", body.SceneObject, isRect: true);
+        iconObject.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(12, 0));
+        var icon = iconObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var label = Widgets.LabelOf(body);
+        label.SceneObject.RectTransform!.Stretch(68, 8, 12, 8);
+        label.GetComponent<Text>()!.Alignment = TextAlignment.Left;
+        label.GetComponent<Text>()!.FontSize = 20;
+        var mustHave = Disc(root, "MustHave", 22, new Vector2(-size.X / 2 + 6, -size.Y / 2 + 6), WarningColor);
+
+        var ask = new SceneObject("AskButtons", root, isRect: true);
+        ask.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(size.X, Widgets.BUTTON_HEIGHT), new Vector2(0, Widgets.BUTTON_HEIGHT + 8), new Vector2(0.5f, 1));
+        var half = new Vector2((size.X - 8) / 2, Widgets.BUTTON_HEIGHT);
+        var cancelButton = Widgets.AddButton(ask, "CancelButton", cancel, Vector2.Zero, half, Vector2.Zero, ButtonStyle.Secondary, click);
+        var confirmButton = Widgets.AddButton(ask, "ConfirmButton", confirm, new Vector2(1, 0), half, Vector2.Zero, ButtonStyle.Primary, click);
+
+        var button = root.AddComponent<IssueButton>();
+        button.button = body;
+        button.issueIcon = icon;
+        button.issueName = label;
+        button.askButtonsContainer = ask;
+        button.cancelButton = cancelButton;
+        button.confirmButton = confirmButton;
+        button.mustHaveIcon = mustHave;
+        button.outlineButtonBorderGroup = outline;
+        ask.SetActive(false);
+        outline.SetActive(false);
+        root.SetActive(true);
+        return button;
+    }
+
     static LocalizedText Line(SceneObject parent, string name, float size, FontStyle style)
     {
         var line = new SceneObject(name, parent, isRect: true);
