@@ -256,4 +256,18 @@ public sealed class SurveyScreenTests
         stage.Host.StepUntil(() => !stage.Screen.IsOpen, 180, "survey closed");
         Assert.Equal(1, stage.Desktop.Opened);
     }
+
+    [Fact]
+    public void Marks_set_on_a_section_by_position_apply_the_ones_that_fit_and_a_list_of_another_length_is_logged()
+    {
+        using var stage = new SurveyStage();
+        Schedule("IssuesSurvey");
+        stage.Open();
+        var green = stage.Screen.Sections[1];
+        green.SetChoicesToOptionList([OptionResult.Preferred, OptionResult.None, OptionResult.Preferred]);
+        Assert.Equal("IssueA+,IssueC+", Marked(stage));
+        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Error && e.Text == "Previous selected options count 3 does not equal section option count 5");
+        Assert.True(stage.Screen.continueButton.SceneObject.ActiveSelf);
+        Assert.Equal(OptionResult.Preferred, green.GetChoices().First());
+    }
 }
