@@ -33,14 +33,7 @@ public sealed class IssuesSurveyPlayTests
         stage.Open();
         Assert.Same(issuesSurvey, stage.Screen.ShownSurvey);
         Assert.Equal(MRB.Data.SurveyPage.ContentType.IssuesSelection, stage.Screen.GeneratedPage!.Type);
-        foreach (var issue in issues) stage.Tap(issue);
-        Assert.Equal(issues.Length, stage.Rows.Count(r => r.GetChoice() == OptionResult.Preferred));
-        stage.Press(stage.Screen.continueButton);
-
-        Assert.Equal(MRB.Data.SurveyPage.ContentType.MustHaveSelection, stage.Screen.GeneratedPage!.Type);
-        stage.Tap(mustHave);
-        stage.Press(stage.Screen.completeButton);
-        stage.Host.StepUntil(() => !stage.Screen.IsOpen, 180, "survey closed");
+        stage.Player.FillInIssuesSurvey(issues, mustHave);
 
         Assert.Equal([issuesSurvey], stage.Completed);
         Assert.Equal(mustHave, session.MustHaveIssue.Value!.AssetName);

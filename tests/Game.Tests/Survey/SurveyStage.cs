@@ -14,6 +14,72 @@ using SurveyRecord = MRB.Data.Survey;
 namespace Game.Tests.Surveys;
 
 /// <summary>
+/// Plays the survey screen as the player does, wherever it is built: taps rows and buttons with the pointer through
+/// hit testing, scrolling a row into view first, and fills in the issues survey.
+/// </summary>
+sealed class SurveyPlayer(HeadlessHost host, MRB.UI.Survey screen)
+{
+    public IEnumerable<SurveyOption> Rows => screen.Sections.SelectMany(s => s.Options);
+
+    public SurveyOption Row(string option) => Rows.Single(r => Name(r.Option) == option);
+
+    public static string Name(IOption? option) => option switch
+    {
+        Engine.Resources.ContentRecord record => record.AssetName,
+        CandidateMemento candidate => candidate.Core.Value!.AssetName,
+        PropositionMemento proposition => proposition.Proposition.Value!.AssetName,
+        _ => "?",
+    };
+
+    /// <summary>Taps a one-mark row on its text, or a both-marks row on the pill of <paramref name="mark"/>.</summary>
+    public void Tap(string option, OptionResult mark = OptionResult.Preferred)
+    {
+        var row = Row(option);
+        var target = row.RowToggle != null ? row.SceneObject
+            : mark == OptionResult.Undesired ? row.undesiredToggle.SceneObject : row.preferredToggle.SceneObject;
+        ScrollIntoView(target);
+        Click(target, row.RowToggle != null ? new Vector2(0.4f, 0.5f) : new Vector2(0.5f, 0.5f));
+    }
+
+    public void Press(Button button) => Click(button.SceneObject, new Vector2(0.5f, 0.5f));
+
+    public void Click(SceneObject target, Vector2 at)
+    {
+        var rect = target.RectTransform!.WorldRect;
+        host.Input.Click(new Vector2(rect.X + rect.Width * at.X, rect.Y + rect.Height * at.Y));
+        host.Step(2);
+    }
+
+    /// <summary>
+    /// Answers the open issues survey: marks <paramref name="issues"/> on its first page, goes on, picks
+    /// <paramref name="mustHave"/> and finishes; the screen then plays its thank-you card and closes.
+    /// </summary>
+    public void FillInIssuesSurvey(IEnumerable<string> issues, string mustHave)
+    {
+        if (screen.GeneratedPage?.Type != MRB.Data.SurveyPage.ContentType.IssuesSelection)
+            throw new InvalidOperationException("The survey screen is not on an issues page.");
+        foreach (var issue in issues) Tap(issue);
+        Press(screen.continueButton);
+        Tap(mustHave);
+        Press(screen.completeButton);
+        host.StepUntil(() => !screen.IsOpen, 180, "survey closed");
+    }
+
+    void ScrollIntoView(SceneObject target)
+    {
+        var view = screen.scrollRect.SceneObject.RectTransform!.WorldRect;
+        for (var step = 0; step <= 20; step++)
+        {
+            var rect = target.RectTransform!.WorldRect;
+            if (rect.Y >= view.Y && rect.Y + rect.Height <= view.Y + view.Height) return;
+            screen.scrollRect.VerticalNormalizedPosition = 1 - step / 20f;
+            host.Step();
+        }
+        throw new InvalidOperationException(target.Name + " cannot be scrolled into view.");
+    }
+}
+
+/// <summary>
 /// The survey screen as the room builds it, alone on a core scene with the screen directory, the save manager
 /// (holding a new session), the content managers and a desktop that records its openings. Helpers press the real
 /// rows and buttons with the pointer, through hit testing, scrolling a row into view first.
@@ -86,49 +152,19 @@ sealed class SurveyStage : IDisposable
         Host.Step();
     }
 
-    public IEnumerable<SurveyOption> Rows => Screen.Sections.SelectMany(s => s.Options);
+    public IEnumerable<SurveyOption> Rows => Player.Rows;
 
-    public SurveyOption Row(string option) => Rows.Single(r => Name(r.Option) == option);
+    public SurveyPlayer Player => new(Host, Screen);
 
-    public static string Name(IOption? option) => option switch
-    {
-        Engine.Resources.ContentRecord record => record.AssetName,
-        CandidateMemento candidate => candidate.Core.Value!.AssetName,
-        PropositionMemento proposition => proposition.Proposition.Value!.AssetName,
-        _ => "?",
-    };
+    public SurveyOption Row(string option) => Player.Row(option);
 
-    /// <summary>Taps a one-mark row on its text, or a both-marks row on the pill of <paramref name="mark"/>.</summary>
-    public void Tap(string option, OptionResult mark = OptionResult.Preferred)
-    {
-        var row = Row(option);
-        var target = row.RowToggle != null ? row.SceneObject
-            : mark == OptionResult.Undesired ? row.undesiredToggle.SceneObject : row.preferredToggle.SceneObject;
-        ScrollIntoView(target);
-        Click(target, row.RowToggle != null ? new Vector2(0.4f, 0.5f) : new Vector2(0.5f, 0.5f));
-    }
+    public static string Name(IOption? option) => SurveyPlayer.Name(option);
 
-    public void Press(Button button) => Click(button.SceneObject, new Vector2(0.5f, 0.5f));
+    public void Tap(string option, OptionResult mark = OptionResult.Preferred) => Player.Tap(option, mark);
 
-    public void Click(SceneObject target, Vector2 at)
-    {
-        var rect = target.RectTransform!.WorldRect;
-        Host.Input.Click(new Vector2(rect.X + rect.Width * at.X, rect.Y + rect.Height * at.Y));
-        Host.Step(2);
-    }
+    public void Press(Button button) => Player.Press(button);
 
-    void ScrollIntoView(SceneObject target)
-    {
-        var view = Screen.scrollRect.SceneObject.RectTransform!.WorldRect;
-        for (var step = 0; step <= 20; step++)
-        {
-            var rect = target.RectTransform!.WorldRect;
-            if (rect.Y >= view.Y && rect.Y + rect.Height <= view.Y + view.Height) return;
-            Screen.scrollRect.VerticalNormalizedPosition = 1 - step / 20f;
-            Host.Step();
-        }
-        throw new InvalidOperationException(target.Name + " cannot be scrolled into view.");
-    }
+    public void Click(SceneObject target, Vector2 at) => Player.Click(target, at);
 
     public void Dispose() => Host.Dispose();
 }
