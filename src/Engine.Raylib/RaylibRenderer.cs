@@ -13,7 +13,7 @@ namespace Engine.RaylibHost;
 /// Drawing outside a frame is ignored with one log line. It is the 3D renderer as well: camera passes draw into
 /// the same canvas, or into their own targets, before the UI.
 /// </summary>
-public sealed partial class RaylibRenderer : IRenderer, IDisposable
+public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposable
 {
     const int CanvasWidth = 1280;
     const int CanvasHeight = 720;

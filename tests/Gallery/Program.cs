@@ -1,16 +1,24 @@
 using Engine.RaylibHost;
 using Engine.Scenes;
+using MRB;
 
 namespace Gallery;
 
 /// <summary>
 /// A one-screen tour of what the engine draws: every widget kind, rich text with a link and Spanish, and a small
 /// 3D room with a picture-in-picture camera. The render test captures it; <c>--bench N</c> measures its frame time.
+/// With GALLERY_SHOT set it captures the game's phone screens instead (<see cref="PhoneShots"/>).
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) =>
-        DesktopHost.Run(args, _ =>
+    public static int Main(string[] args)
+    {
+        if (Environment.GetEnvironmentVariable(PhoneShots.VARIABLE) is { Length: > 0 } shot)
+        {
+            var launch = GameLaunch.Parse(args, out var rest);
+            return DesktopHost.Run(rest, _ => PhoneShots.Setup(shot, launch), options => options.AssetsRoot ??= FindAssets());
+        }
+        return DesktopHost.Run(args, _ =>
         {
             SceneManager.Register(new GalleryScene());
             return GalleryScene.NAME;
@@ -19,6 +27,7 @@ public static class Program
             options.Title = "Engine gallery";
             options.AssetsRoot ??= FindAssets();
         });
+    }
 
     static string? FindAssets()
     {

@@ -17,7 +17,9 @@ public sealed record LogEntry(LogLevel Level, string Text, string StackTrace, ob
 /// <summary>
 /// The engine's log. Game code writes through the static members; the host owns the listener list
 /// and clears it on reset. Listeners are called synchronously in the order they were added; a listener
-/// that throws is dropped from that call, never from the list, so one faulty sink cannot silence the rest.
+/// that throws is dropped from that call, never from the list, so one faulty sink cannot silence the rest; once the
+/// entry has reached every listener, the others receive an error entry naming the failure (a failure while
+/// reporting is not reported again).
 /// The engine itself never writes to the console: a host adds a console or file sink.
 /// </summary>
 public static class Log
@@ -67,11 +69,38 @@ public static class Log
         recent.Add(entry);
         if (recent.Count > RecentCapacity)
             recent.RemoveRange(0, recent.Count - RecentCapacity);
+        List<(Action<LogEntry>, System.Exception)>? failures = null;
         foreach (var listener in listeners.ToArray())
         {
+            // A broken sink, or a check that fails inside a listener, must not break the code that logged; the
+            // entry reaches every other listener first, then they hear of the failure.
             try { listener(entry); }
-            catch (System.Exception) { /* a broken sink must not break the caller */ }
+            catch (System.Exception e) { (failures ??= new()).Add((listener, e)); }
         }
+        if (failures != null)
+            foreach (var (listener, e) in failures) ReportListenerFailure(listener, e);
+    }
+
+    static bool reportingFailure;
+
+    /// <summary>Tells the other listeners that one failed; a failure while reporting is not reported again.</summary>
+    static void ReportListenerFailure(Action<LogEntry> failed, System.Exception e)
+    {
+        if (reportingFailure) return;
+        reportingFailure = true;
+        try
+        {
+            var report = new LogEntry(LogLevel.Error, "[Log] A log listener failed: " + e.GetType().Name + ": " + e.Message,
+                e.StackTrace ?? string.Empty, null);
+            recent.Add(report);
+            foreach (var listener in listeners.ToArray())
+            {
+                if (listener == failed) continue;
+                try { listener(report); }
+                catch (System.Exception) { /* the report itself must not throw either */ }
+            }
+        }
+        finally { reportingFailure = false; }
     }
 
     internal static void Reset()

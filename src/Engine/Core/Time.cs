@@ -23,7 +23,11 @@ public static class Time
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
-    public static int TargetFrameRate { get; set; } = 60;
+    /// <summary>The frame rate a host aims for until something asks for another.</summary>
+    public const int PlatformDefaultFrameRate = 60;
+
+    /// <summary>Frames a second the host paces itself to; 0 or less runs unpaced.</summary>
+    public static int TargetFrameRate { get; set; } = PlatformDefaultFrameRate;
 
     static float timeScale = 1f;
 
@@ -42,6 +46,6 @@ public static class Time
         TimeSinceStart = RealTimeSinceStart = 0;
         FrameCount = 0;
         timeScale = 1f;
-        TargetFrameRate = 60;
+        TargetFrameRate = PlatformDefaultFrameRate;
     }
 }

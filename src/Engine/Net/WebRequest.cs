@@ -42,14 +42,18 @@ public static class WebRequest
     public static WebRequestOperation Get(string url, IReadOnlyDictionary<string, string>? headers = null)
         => Send(HttpMethod.Get, url, null, headers);
 
-    /// <summary>Posts a copy of <paramref name="body"/>, so the caller may reuse its buffer at once.</summary>
-    public static WebRequestOperation Post(string url, byte[] body, IReadOnlyDictionary<string, string>? headers = null)
+    /// <summary>
+    /// Posts a copy of <paramref name="body"/>, so the caller may reuse its buffer at once. A caller that must not
+    /// wait as long as every other request passes its own <paramref name="timeout"/>; one out of range keeps the
+    /// shared <see cref="Timeout"/>.
+    /// </summary>
+    public static WebRequestOperation Post(string url, byte[] body, IReadOnlyDictionary<string, string>? headers = null, TimeSpan? timeout = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        return Send(HttpMethod.Post, url, (byte[])body.Clone(), headers);
+        return Send(HttpMethod.Post, url, (byte[])body.Clone(), headers, timeout);
     }
 
-    static WebRequestOperation Send(HttpMethod method, string? url, byte[]? body, IReadOnlyDictionary<string, string>? headers)
+    static WebRequestOperation Send(HttpMethod method, string? url, byte[]? body, IReadOnlyDictionary<string, string>? headers, TimeSpan? ownTimeout = null)
     {
         var operation = new WebRequestOperation(method.Method, url ?? string.Empty);
         var problem = WebRequestCheck.Address(url, out var uri) ?? WebRequestCheck.Headers(headers);
@@ -61,7 +65,7 @@ public static class WebRequest
         }
 
         var request = Build(method, uri!, body, headers);
-        var limit = timeout;
+        var limit = ownTimeout is { } own && own > TimeSpan.Zero && own <= longestTimeout ? own : timeout;
         var work = MainThreadQueue.BeginBackground();
         _ = Task.Run(() => RunAsync(request, limit, operation, work));
         return operation;

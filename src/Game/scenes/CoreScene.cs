@@ -8,7 +8,7 @@ namespace MRB;
 /// <summary>
 /// The scene that stays loaded for the whole run: the screen directory first (so it registers every screen as the
 /// scenes come up), then the single-instance managers, then the core screens: the login, the loading screen over
-/// every scene, and the connection dialogs over the loading screen.
+/// every scene, and the connection dialogs over the loading screen; in debug builds the console over everything.
 /// </summary>
 public sealed class CoreScene : SceneDefinition
 {
@@ -23,9 +23,12 @@ public sealed class CoreScene : SceneDefinition
         new SceneObject("UIDirectory").AddComponent<UIDirectory>();
         new SceneObject("Analytics").AddComponent<Analytics>();
         new SceneObject("SaveManager").AddComponent<SaveManager>();
-        new SceneObject("WebManager").AddComponent<WebManager>();
+        AddWebManager();
         BuildManagers();
         BuildScreens();
+#if DEBUG
+        Halvorne.Debugging.DebugConsoleBuilder.Add();
+#endif
         if (GameLaunch.Current is { Open: { } screenId } launch)
         {
             var opener = new SceneObject("LaunchOpener");
@@ -35,6 +38,23 @@ public sealed class CoreScene : SceneDefinition
             component.scene = launch.Scene;
             opener.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// The account manager with the web-service client beside it. The service's address, key and domain are not
+    /// scene data here: the client reads them from the player's settings, so none of them is in the game.
+    /// </summary>
+    static void AddWebManager()
+    {
+        var webObject = new SceneObject("WebManager");
+        webObject.AddComponent<VantoraConnector>()._statDefinitions =
+        [
+            new("voter_preparedness", VantoraConnector.StatDef.Type.Count),
+            new("all_notes_taken_correct", VantoraConnector.StatDef.Type.Count),
+            new("candidate_alignment", VantoraConnector.StatDef.Type.Count),
+            new("flagged_notes", VantoraConnector.StatDef.Type.Count),
+        ];
+        webObject.AddComponent<WebManager>();
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace MRB;
 
-/// <summary>The Election scene: its director and the way back to the title screen.</summary>
+/// <summary>The Election scene: its director, the way back to the title screen and the saving notice.</summary>
 public sealed class ElectionScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_ELECTION;
@@ -15,5 +15,6 @@ public sealed class ElectionScene : SceneDefinition
     {
         GameSceneParts.AddDirector<ElectionDirector>();
         GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddAutosaveNotice();
     }
 }

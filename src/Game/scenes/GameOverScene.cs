@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace MRB;
 
-/// <summary>The GameOver scene: its director and the way back to the title screen.</summary>
+/// <summary>The GameOver scene: its director, the way back to the title screen and the saving notice.</summary>
 public sealed class GameOverScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_GAMEOVER;
@@ -15,5 +15,6 @@ public sealed class GameOverScene : SceneDefinition
     {
         GameSceneParts.AddDirector<GameOverDirector>();
         GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddAutosaveNotice();
     }
 }

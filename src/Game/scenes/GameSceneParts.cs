@@ -6,7 +6,10 @@ using MRB.UI;
 
 namespace MRB;
 
-/// <summary>What every game scene holds: its one director and, over its screens, the way back to the title screen.</summary>
+/// <summary>
+/// What every game scene holds: its one director and, over its screens, the way back to the title screen and
+/// the notice that the game is saving.
+/// </summary>
 public static class GameSceneParts
 {
     public static T AddDirector<T>() where T : BaseDirector, new() => new SceneObject(typeof(T).Name).AddComponent<T>();
@@ -33,4 +36,8 @@ public static class GameSceneParts
         button.SceneObject.SetActive(true);
         return button;
     }
+
+    /// <summary>The saving notice, on a canvas of its own above the scene's screens and below the loading screen.</summary>
+    public static AutosaveNotification AddAutosaveNotice(int sortOrder = 60) =>
+        Widgets.AddAutosaveNotice(Widgets.AddRootCanvas("AutosaveCanvas", sortOrder));
 }

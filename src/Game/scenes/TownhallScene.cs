@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace MRB;
 
-/// <summary>The Townhall scene: its director and the way back to the title screen.</summary>
+/// <summary>The Townhall scene: its director, the way back to the title screen and the saving notice.</summary>
 public sealed class TownhallScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_TOWNHALL;
@@ -15,5 +15,6 @@ public sealed class TownhallScene : SceneDefinition
     {
         GameSceneParts.AddDirector<TownhallDirector>();
         GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddAutosaveNotice();
     }
 }

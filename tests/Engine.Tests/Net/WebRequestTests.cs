@@ -151,6 +151,18 @@ public sealed class WebRequestTests : IDisposable
         Assert.Contains("timed out", operation.Error);
     }
 
+    [Fact]
+    public void A_post_with_its_own_time_out_gives_up_then_and_leaves_the_shared_one_alone()
+    {
+        using var server = new LoopbackHttpServer(_ => null);
+
+        var operation = WebRequest.Post(server.Url("/slow"), [0], timeout: TimeSpan.FromMilliseconds(300));
+        NextFrame();
+
+        Assert.Equal("0 Request timed out after 0.3 s", operation.Error);
+        Assert.Equal(WebRequest.DefaultTimeout, WebRequest.Timeout);
+    }
+
     [Theory]
     [InlineData("not a url", null, null)]
     [InlineData("", null, null)]

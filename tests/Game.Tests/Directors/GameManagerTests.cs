@@ -105,6 +105,8 @@ public class GameManagerTests
         var sprite = game.GetSprite("Assets/Resources/Atlases/Mugshots.spriteatlas", "Assets/Art/Lee_Research.png");
         Assert.NotNull(sprite);
         Assert.Same(sprite, game.GetSprite("Elsewhere/Mugshots", "Lee_Research.jpg"));
+        // Content written on another system names its folders with backslashes.
+        Assert.Same(sprite, game.GetSprite("Assets\\Resources\\Atlases\\Mugshots.spriteatlas", "Assets\\Art\\Lee_Research.png"));
         // The scene switch released what nothing held; the atlas's picture was kept.
         Assert.Same(sprite!.Texture, Assets.LoadTexture("Atlases/Mugshots.png"));
 

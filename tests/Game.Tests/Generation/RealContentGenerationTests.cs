@@ -10,7 +10,9 @@ namespace Game.Tests.Game;
 
 /// <summary>
 /// The game's own content, generated for many seeds and every answer the issues survey allows: a must-have
-/// issue and one or two priority issues among the rest. One content load serves every session.
+/// issue and one or two priority issues among the rest. One content load serves every session. The two races
+/// share the issues, so each stance is written for one office: only that race's candidates may hold it, and
+/// every stance is held by somebody in some play-through.
 /// </summary>
 [Collection(ContentCollection.Name)]
 public sealed class RealContentGenerationTests
@@ -28,7 +30,7 @@ public sealed class RealContentGenerationTests
             .Concat(others.SelectMany((a, i) => others.Skip(i + 1).Select(b => new[] { a, b })));
 
     [Fact]
-    public void Every_seed_and_every_answer_generates_a_whole_cast_with_its_stances_town_halls_and_notes()
+    public void Every_seed_and_every_answer_generates_a_whole_cast_with_its_stances_town_halls_and_notes_and_every_stance_fits_one_office()
     {
         using var host = ContentScene.Boot(assetsRoot: Fixtures.RealAssets);
         SaveTypes.RegisterAll();
@@ -42,6 +44,7 @@ public sealed class RealContentGenerationTests
         Log.Received += e => { if (e.Level != LogLevel.Info) complaints.Add(e.Level + ": " + e.Text); };
         var failures = new List<string>();
         var runs = 0;
+        var heldBy = data.GetAll<Policy>().ToDictionary(p => p, _ => new HashSet<string>());
 
         foreach (var mustHave in issues)
         {
@@ -70,6 +73,8 @@ public sealed class RealContentGenerationTests
                         var who = run + candidate.Core.Value!.AssetName + " ";
                         foreach (var issue in issues.Where(i => candidate.GetPolicies().Count(p => p.Issue == i) != 1))
                             failures.Add(who + "holds " + candidate.GetPolicies().Count(p => p.Issue == issue) + " stances on " + issue.AssetName);
+                        foreach (var policy in candidate.GetPolicies())
+                            heldBy[policy].Add(candidate.Core.Value.Race!.AssetName);
                         if (!candidate.GetPolicyNotes().Any()) failures.Add(who + "has no policy notes");
                         if (!candidate.GetQualificationNotes().Any()) failures.Add(who + "has no qualification notes");
                         if (!candidate.GetTemperamentNotes().Any()) failures.Add(who + "has no temperament notes");
@@ -101,6 +106,7 @@ public sealed class RealContentGenerationTests
             }
         }
         GameClock.Reset();
+        failures.AddRange(heldBy.Where(h => h.Value.Count != 1).Select(h => h.Key.AssetName + " is held in " + (h.Value.Count == 0 ? "no race" : "both races")));
 
         Assert.Equal(issues.Sum(m => Priorities(issues.Where(i => i != m).ToArray()).Count()) * Seeds, runs);
         Assert.True(failures.Count == 0, failures.Count + " failures, the first ones:\n" + string.Join("\n", failures.Distinct().Take(30)));

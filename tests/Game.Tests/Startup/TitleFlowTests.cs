@@ -199,3 +199,32 @@ public class TitleFlowTests
         Assert.Contains(Log.Recent, e => e.Text.Contains(Engine.Accessibility.ScreenReader.DefaultHint, StringComparison.Ordinal));
     }
 }
+
+public class AutosaveNoticeInGameTests
+{
+    [Fact]
+    public void The_saving_notice_shows_when_a_new_game_reaches_the_primary_and_not_when_a_continue_reaches_the_room()
+    {
+        using (var stage = new TitleStage())
+        {
+            stage.StepToTitle();
+            stage.Click(TitleStage.Title.newButton);
+            stage.Host.StepUntil(() => SceneManager.IsLoaded(Constants.SCENE_ELECTION) && SceneManager.FindFirst<AutosaveNotification>() != null,
+                600, "the notice shown in the election");
+            stage.StepToScene(Constants.SCENE_ELECTION);
+            Assert.NotNull(SceneManager.FindFirst<AutosaveNotification>());
+        }
+        using (var stage = new TitleStage(beforeTitle: _ => TitleStage.PutLocal(TitleStage.SavedSession(day: 2, phase: GamePhase.StartOfDay))))
+        {
+            stage.StepToTitle();
+            stage.Click(TitleStage.Title.continueButton);
+            var shown = false;
+            stage.Host.StepUntil(() =>
+            {
+                shown |= SceneManager.IsLoaded(Constants.SCENE_ROOM) && SceneManager.FindFirst<AutosaveNotification>() != null;
+                return GameManager.Instance!.CurrentScene == Constants.SCENE_ROOM && !TitleStage.Loader.IsOpen;
+            }, 600, "room in play");
+            Assert.False(shown);
+        }
+    }
+}

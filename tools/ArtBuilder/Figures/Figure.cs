@@ -13,6 +13,16 @@ public enum Accessory { None, Glasses, Earrings, Scarf }
 
 public enum FacialHair { None, Beard, Moustache }
 
+public enum Age { Young, Adult, Older }
+
+public enum Eyes { Round, Almond, Narrow, Smiling }
+
+public enum Brows { Arched, Straight, Thick }
+
+public enum Nose { Button, Long, Broad }
+
+public enum Mouth { Grin, Smile, Closed, Laugh }
+
 /// <summary>
 /// How one person looks, read from assets/Art/Figures/&lt;Name&gt;.json. Every field is required and nothing else
 /// is allowed, so a typo is an error instead of a silently default look. Style names are lower case in the file.
@@ -28,10 +38,16 @@ public sealed record Figure(
     Accessory Accessory,
     Rgba AccessoryColour,
     FacialHair FacialHair,
-    Rgba Background)
+    Rgba Background,
+    Age Age,
+    Eyes Eyes,
+    Brows Brows,
+    Nose Nose,
+    Mouth Mouth)
 {
     static readonly string[] Fields =
-        ["skin", "hairStyle", "hairColour", "topStyle", "topColour", "shirtColour", "accessory", "accessoryColour", "facialHair", "background"];
+        ["skin", "hairStyle", "hairColour", "topStyle", "topColour", "shirtColour", "accessory", "accessoryColour", "facialHair", "background",
+            "age", "eyes", "brows", "nose", "mouth"];
 
     /// <summary>The figure in <paramref name="json"/>, or null with every problem added to <paramref name="errors"/>.</summary>
     public static Figure? Parse(string name, string json, List<string> errors)
@@ -80,7 +96,8 @@ public sealed record Figure(
 
         var figure = new Figure(name, Colour("skin"), Choice<HairStyle>("hairStyle"), Colour("hairColour"),
             Choice<TopStyle>("topStyle"), Colour("topColour"), Colour("shirtColour"), Choice<Accessory>("accessory"),
-            Colour("accessoryColour"), Choice<FacialHair>("facialHair"), Colour("background"));
+            Colour("accessoryColour"), Choice<FacialHair>("facialHair"), Colour("background"), Choice<Age>("age"),
+            Choice<Eyes>("eyes"), Choice<Brows>("brows"), Choice<Nose>("nose"), Choice<Mouth>("mouth"));
         return errors.Count == before ? figure : null;
     }
 

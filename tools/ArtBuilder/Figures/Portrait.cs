@@ -98,7 +98,8 @@ public static class Portrait
             case TopStyle.Blazer:
                 c.Fill(torso, top);
                 c.Fill(new Polygon((104, 186), (152, 186), (128, 256)), f.ShirtColour);
-                c.Fill(new Polygon((114, 186), (142, 186), (128, 206)), f.Skin);
+                // A scarf covers the neck; the open collar then shows the shirt, not a patch of skin under the knot.
+                c.Fill(new Polygon((114, 186), (142, 186), (128, 206)), f.Accessory == Accessory.Scarf ? f.ShirtColour.Darker(0.06f) : f.Skin);
                 c.Fill(new Polygon((108, 182), (126, 196), (116, 210)), f.ShirtColour.Darker(0.06f));
                 c.Fill(new Polygon((148, 182), (130, 196), (140, 210)), f.ShirtColour.Darker(0.06f));
                 c.Fill(new Stroke(8, (98, 190), (128, 258)), shade);
@@ -117,36 +118,125 @@ public static class Portrait
 
     static void Scarf(Canvas c, Figure f)
     {
+        // Wrapped once round the neck and knotted at one side, the two ends hanging over the chest.
         var colour = f.AccessoryColour;
+        var fold = colour.Darker(0.16f);
         var stripe = colour.Lighter(0.35f);
-        c.Fill(new RoundRect(86, 174, 84, 30, 15), colour);
-        var tail = new Rotated(new RoundRect(134, 190, 26, 62, 8), -8, 147, 190);
-        c.Fill(tail, colour);
-        c.Fill(tail & new RoundRect(120, 214, 60, 6, 0), stripe);
-        c.Fill(tail & new RoundRect(120, 228, 60, 6, 0), stripe);
+        var loop = new Ellipse(128, 176, 37, 15) - new Ellipse(128, 166, 22, 8);
+        c.Fill(loop, colour);
+        c.Fill(new Ellipse(128, 181, 33, 7) & loop, fold);
+        var front = new Rotated(new RoundRect(134, 184, 20, 58, 7), -6, 144, 184);
+        var back = new Rotated(new RoundRect(142, 184, 18, 46, 7), 14, 150, 184);
+        c.Fill(back, fold);
+        c.Fill(front, colour);
+        c.Fill(front & new RoundRect(120, 224, 60, 5, 0), stripe);
+        c.Fill(front & new RoundRect(120, 233, 60, 5, 0), stripe);
+        c.Fill(new Ellipse(146, 185, 11, 9), fold);
+        c.Fill(new Ellipse(145, 184, 8, 6.5f), colour);
     }
 
     static void Face(Canvas c, Figure f, float weight)
     {
         var brow = f.HairColour.Luma > 0.6f ? f.HairColour.Darker(0.35f) : f.HairColour;
+        var line = f.Skin.Darker(0.24f);
+        // Blush fades on darker skin, where the same pink would read as a blotch; young faces keep more of it.
+        var blush = (f.Age == Age.Young ? 0.14f : f.Age == Age.Older ? 0.04f : 0.08f) + 0.25f * f.Skin.Luma;
         foreach (var side in new[] { -1f, 1f })
         {
             var ex = HeadX + side * 18;
-            // Blush fades on darker skin, where the same pink would read as a blotch.
-            c.Fill(new Circle(HeadX + side * 27, 141, 8.5f), Blush, 0.08f + 0.25f * f.Skin.Luma);
-            c.Fill(new Ellipse(ex, 121, 5.5f * weight, 7 * weight), Ink);
-            c.Fill(new Circle(ex + 1.8f * weight, 118.5f - 0.4f * weight, 1.9f * weight), White);
-            // The inner end sits a little higher than the outer one: a raised, friendly brow, never a frown.
-            c.Fill(new Stroke(4.5f * weight, (ex - 8 * side, 105), (ex, 102.5f), (ex + 9 * side, 106.5f)), brow);
+            c.Fill(new Circle(HeadX + side * 27, 141, 8.5f), Blush, blush);
+            Eye(c, f.Eyes, ex, side, weight);
+            // The inner end never sits lower than the outer one: a friendly brow, never a frown.
+            var browWidth = (f.Brows == Brows.Thick ? 7f : 4.5f) * weight;
+            var browLine = f.Brows == Brows.Straight
+                ? new Stroke(browWidth, (ex - 8 * side, 104), (ex + 9 * side, 105.5f))
+                : new Stroke(browWidth, (ex - 8 * side, 105), (ex, 102.5f), (ex + 9 * side, 106.5f));
+            c.Fill(browLine, brow);
+            if (f.Age == Age.Older)
+            {
+                // Laughter lines at the eyes and from the nose to the mouth.
+                c.Fill(new Stroke(1.8f * weight, (ex + side * 11, 118), (ex + side * 16, 115)), line, 0.7f);
+                c.Fill(new Stroke(1.8f * weight, (ex + side * 11, 124), (ex + side * 16, 126.5f)), line, 0.7f);
+                c.Fill(new Stroke(2 * weight, (HeadX + side * 10, 134), (HeadX + side * 15, 142), (HeadX + side * 18, 151)), line, 0.55f);
+            }
         }
-        c.Fill(new Ellipse(HeadX, 136, 4.5f * weight, 3.5f * weight), f.Skin.Darker(0.2f));
-        var mouthTop = 146f;
-        var mouth = new Ellipse(HeadX, mouthTop, 15 * weight, 11 * weight) & new RoundRect(90, mouthTop, 76, 30, 0);
+        if (f.Age == Age.Older)
+        {
+            c.Fill(new Stroke(2 * weight, Stroke.Arc(HeadX, 150, 58, 250, 290, 8)), line, 0.5f);
+            c.Fill(new Stroke(2 * weight, Stroke.Arc(HeadX, 150, 52, 255, 285, 8)), line, 0.5f);
+        }
+        NoseShape(c, f, weight);
+        MouthShape(c, f, weight);
+    }
+
+    static void Eye(Canvas c, Eyes eyes, float ex, float side, float weight)
+    {
+        switch (eyes)
+        {
+            case Eyes.Round:
+                c.Fill(new Ellipse(ex, 121, 5.5f * weight, 7 * weight), Ink);
+                c.Fill(new Circle(ex + 1.8f * weight, 118.5f - 0.4f * weight, 1.9f * weight), White);
+                break;
+            case Eyes.Almond:
+                c.Fill(new Ellipse(ex, 121.5f, 6.5f * weight, 4.8f * weight), Ink);
+                c.Fill(new Circle(ex + 2 * weight, 120, 1.6f * weight), White);
+                c.Fill(new Stroke(2.4f * weight, (ex - 8 * side, 119), (ex, 116), (ex + 9 * side, 118.5f)), Ink);
+                break;
+            case Eyes.Narrow:
+                c.Fill(new Ellipse(ex, 122, 6 * weight, 3.3f * weight), Ink);
+                c.Fill(new Circle(ex + 1.8f * weight, 121, 1.2f * weight), White);
+                c.Fill(new Stroke(2.6f * weight, (ex - 8 * side, 120), (ex + 8 * side, 119)), Ink);
+                break;
+            case Eyes.Smiling:
+                c.Fill(new Stroke(3.6f * weight, Stroke.Arc(ex, 125, 7, 200, 340, 10)), Ink);
+                break;
+        }
+    }
+
+    static void NoseShape(Canvas c, Figure f, float weight)
+    {
+        var shade = f.Skin.Darker(0.2f);
+        switch (f.Nose)
+        {
+            case Nose.Button:
+                c.Fill(new Ellipse(HeadX, 136, 4.5f * weight, 3.5f * weight), shade);
+                break;
+            case Nose.Long:
+                c.Fill(new Stroke(2.8f * weight, (HeadX + 1, 122), (HeadX - 3, 135), (HeadX + 3, 138)), shade.Darker(0.06f));
+                break;
+            case Nose.Broad:
+                c.Fill(new Ellipse(HeadX, 136, 7.5f * weight, 4.2f * weight), shade);
+                c.Fill(new Circle(HeadX - 4, 137.5f, 1.7f * weight), shade.Darker(0.22f));
+                c.Fill(new Circle(HeadX + 4, 137.5f, 1.7f * weight), shade.Darker(0.22f));
+                break;
+        }
+    }
+
+    static void MouthShape(Canvas c, Figure f, float weight)
+    {
+        var dark = f.Skin.Luma < 0.35f;
+        var rim = f.Skin.Lighter(0.3f);
+        if (f.Mouth is Mouth.Smile or Mouth.Closed)
+        {
+            // A closed mouth is one line: a full curve for a smile, a shallow one for a calm face.
+            Stroke lips = f.Mouth == Mouth.Smile
+                ? new Stroke(3.6f * weight, Stroke.Arc(HeadX, 138, 13, 30, 150, 12))
+                : new Stroke(3.4f * weight, (HeadX - 10, 148), (HeadX, 150.5f), (HeadX + 10, 148));
+            if (dark)
+                c.Fill(new Stroke(7.5f * weight, f.Mouth == Mouth.Smile ? Stroke.Arc(HeadX, 138, 13, 30, 150, 12) : [(HeadX - 10, 148), (HeadX, 150.5f), (HeadX + 10, 148)]), rim);
+            c.Fill(lips, MouthColour);
+            return;
+        }
+        var laugh = f.Mouth == Mouth.Laugh;
+        var mouthTop = laugh ? 144f : 146f;
+        var rx = (laugh ? 17 : 15) * weight;
+        var ry = (laugh ? 15 : 11) * weight;
+        var mouth = new Ellipse(HeadX, mouthTop, rx, ry) & new RoundRect(90, mouthTop, 76, 34, 0);
         // On darker skin the smile gets a lighter rim, so it keeps its contrast.
-        if (f.Skin.Luma < 0.35f)
-            c.Fill(new Ellipse(HeadX, mouthTop, 17.5f * weight, 13.5f * weight) & new RoundRect(86, mouthTop - 2.5f * weight, 84, 34, 0), f.Skin.Lighter(0.3f));
+        if (dark)
+            c.Fill(new Ellipse(HeadX, mouthTop, rx + 2.5f * weight, ry + 2.5f * weight) & new RoundRect(86, mouthTop - 2.5f * weight, 84, 38, 0), rim);
         c.Fill(mouth, MouthColour);
-        c.Fill(mouth & new Ellipse(HeadX, mouthTop + 11 * weight, 9 * weight, 5 * weight), Tongue);
+        c.Fill(mouth & new Ellipse(HeadX, mouthTop + ry, rx * 0.6f, ry * 0.45f), Tongue);
         c.Fill(mouth & new RoundRect(90, mouthTop, 76, 3.2f * weight, 0), White);
     }
 
@@ -212,7 +302,7 @@ public static class Portrait
                 c.Fill(new Rotated(new Ellipse(184, 128, 15, 44), -18, 184, 96), hair);
                 break;
             case HairStyle.Bun:
-                c.Fill(new Circle(128, 52, 23), hair);
+                c.Fill(new Circle(128, 50, 22), hair);
                 break;
         }
     }
@@ -252,8 +342,9 @@ public static class Portrait
                 break;
             case HairStyle.Bun:
                 c.Fill(new Ellipse(128, 108, 51, 53) - new Ellipse(128, 134, 50, 54) & new RoundRect(60, 40, 136, 84, 0), hair);
-                c.Fill(new Stroke(5, Stroke.Arc(128, 52, 24, 200, 340, 12)), f.AccessoryColour.Luma > 0.9f ? hair.Darker(0.3f) : hair.Lighter(0.3f));
-                c.Fill(new Circle(120, 46, 4), shine);
+                c.Fill(new Circle(120, 42, 4), shine);
+                // The band that holds the bun, where it meets the hair.
+                c.Fill(new RoundRect(114, 53, 28, 7, 3.5f), hair.Luma > 0.5f ? hair.Darker(0.35f) : hair.Lighter(0.3f));
                 break;
             case HairStyle.Ponytail:
                 c.Fill(new Ellipse(128, 106, 53, 52) - new Ellipse(116, 138, 52, 58) & new RoundRect(60, 40, 136, 84, 0), hair);

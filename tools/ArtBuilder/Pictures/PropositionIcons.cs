@@ -51,53 +51,86 @@ public static class PropositionIcons
     {
         c.Fill(new RoundRect(0, 0, Unit, Unit, 0), Palette.Link);
         c.Fill(new Circle(128, 150, 118), Palette.Link.Lighter(0.15f));
-        Sun(c, 196, 62, 24, 10);
+        Sun(c, 206, 52, 20, 10);
         var stone = Palette.Background;
         var shade = Palette.Border;
-        c.Fill(new Polygon((40, 96), (128, 50), (216, 96)), stone);
-        c.Fill(new Polygon((70, 90), (128, 62), (186, 90)), shade);
-        c.Fill(new RoundRect(40, 96, 176, 14, 3), stone);
-        for (var i = 0; i < 5; i++)
-            c.Fill(new RoundRect(54 + i * 34, 112, 14, 76, 4), stone);
-        c.Fill(new RoundRect(112, 140, 32, 48, 16, 0), Palette.Desk);
-        c.Fill(new Circle(120, 165, 3), Palette.Lamp);
-        c.Fill(new RoundRect(34, 188, 188, 14, 3), stone);
-        c.Fill(new RoundRect(24, 202, 208, 16, 3), shade);
-        c.Fill(new RoundRect(0, 218, Unit, 40, 0), Palette.Link.Darker(0.25f));
-        // An open book over the door: what the building is for.
-        c.Fill(new Polygon((108, 72), (127, 77), (127, 92), (108, 87)), Palette.Link);
-        c.Fill(new Polygon((129, 77), (148, 72), (148, 87), (129, 92)), Palette.Link);
+        // A low, friendly building with big windows full of books: a library, not a hall of columns.
+        c.Fill(new RoundRect(34, 96, 188, 110, 6, 0), stone);
+        c.Fill(new RoundRect(26, 86, 204, 16, 6), Palette.Desk);
+        // The sign over the door: an open book.
+        c.Fill(new RoundRect(92, 58, 72, 36, 10), Palette.Panel);
+        c.Fill(new Polygon((100, 68), (127, 73), (127, 88), (100, 83)), Palette.Link);
+        c.Fill(new Polygon((129, 73), (156, 68), (156, 83), (129, 88)), Palette.Link);
+        c.Fill(new Stroke(2, (104, 72), (122, 75.5f)) | new Stroke(2, (134, 75.5f), (152, 72)), Palette.Panel, 0.7f);
+        Rgba[] spines = [Palette.Error, Palette.Warning, Palette.Good, Palette.Primary, Palette.Link, Palette.Desk];
+        foreach (var x0 in new[] { 46f, 158f })
+        {
+            var window = new RoundRect(x0, 112, 52, 70, 26, 4);
+            c.Fill(window, Palette.Sky.Lighter(0.35f));
+            c.PushClip(window);
+            for (var shelf = 0; shelf < 3; shelf++)
+            {
+                var y = 132 + shelf * 18f;
+                for (var i = 0; i < 8; i++)
+                {
+                    var h = 11 + 4 * Draw.Noise((int)x0 * 31 + shelf * 7 + i);
+                    c.Fill(new RoundRect(x0 + 3 + i * 6, y - h, 5, h, 1), spines[(i + shelf * 3 + (int)x0) % spines.Length]);
+                }
+                c.Fill(new RoundRect(x0, y, 52, 3, 0), Palette.Desk);
+            }
+            c.PopClip();
+            c.Fill(new RoundRect(x0 - 3, 109, 58, 76, 29, 6) - window, shade);
+            c.Fill(new RoundRect(x0 - 4, 182, 60, 6, 3), shade);
+        }
+        c.Fill(new RoundRect(110, 132, 36, 74, 18, 0), Palette.Desk);
+        c.Fill(new RoundRect(116, 140, 24, 22, 12, 2), Palette.Sky.Lighter(0.2f));
+        c.Fill(new Circle(138, 178, 3), Palette.Lamp);
+        c.Fill(new RoundRect(98, 206, 60, 7, 2), shade);
+        c.Fill(new RoundRect(0, 212, Unit, 46, 0), Palette.Link.Darker(0.25f));
+        c.Fill(new RoundRect(90, 212, 76, 8, 2), shade);
     }
 
     static void SolarRoofs(Canvas c)
     {
         c.Fill(new RoundRect(0, 0, Unit, Unit, 0), new LinearGradient(0, 0, Palette.Sky.Lighter(0.25f), 0, 200, Palette.Sky));
-        Sun(c, 62, 62, 26, 10);
+        Sun(c, 58, 52, 24, 10);
         c.Fill(new RoundRect(0, 206, Unit, 50, 0), Palette.Good);
-        c.Fill(new Ellipse(60, 210, 90, 16), Palette.Good.Lighter(0.15f));
+        c.Fill(new Ellipse(196, 212, 90, 14), Palette.Good.Lighter(0.15f));
         var wall = Palette.Walls;
-        c.Fill(new RoundRect(58, 134, 156, 80, 0), wall);
-        c.Fill(new RoundRect(58, 134, 156, 8, 0), wall.Darker(0.1f));
-        // The roof slopes up to the right; the panels follow its slope in a grid of cells.
-        var roof = new Polygon((44, 138), (228, 138), (200, 92), (72, 92));
-        c.Fill(roof, Palette.Floor);
-        static float Left(float y) => 44 + (138 - y) * 28 / 46;
-        static float Right(float y) => 228 - (138 - y) * 28 / 46;
-        for (var row = 0; row < 2; row++)
-        {
-            var y0 = 98 + row * 19f;
-            var y1 = y0 + 15;
-            for (var col = 0; col < 5; col++)
+        var trim = wall.Darker(0.14f);
+        // A town building: two floors of windows, a clock over the doors and a flag, with panels on its flat roof.
+        c.Fill(new RoundRect(30, 128, 196, 82, 0), wall);
+        c.Fill(new RoundRect(24, 120, 208, 10, 3), trim);
+        c.Fill(new RoundRect(100, 104, 56, 106, 4, 0), wall.Darker(0.05f));
+        c.Fill(new RoundRect(96, 98, 64, 9, 3), trim);
+        c.Fill(new Stroke(3, (128, 98), (128, 56)), Palette.Muted);
+        c.Fill(new Polygon((130, 57), (156, 64), (130, 72)), Palette.Warning);
+        c.Fill(new Circle(128, 126, 11), Palette.Panel);
+        c.Fill(new Ring(128, 126, 11, 2.5f), trim);
+        c.Fill(new Stroke(2.5f, (128, 126), (128, 119)) | new Stroke(2.5f, (128, 126), (133, 128)), Palette.Text);
+        foreach (var x in new[] { 40f, 70f, 166f, 196f })
+            foreach (var y in new[] { 140f, 172f })
             {
-                float X(float y, float k) => Left(y) + 8 + (Right(y) - Left(y) - 16) * k / 5;
-                c.Fill(new Polygon((X(y0, col) + 2, y0), (X(y0, col + 1) - 2, y0), (X(y1, col + 1) - 2, y1), (X(y1, col) + 2, y1)), Palette.EveningSky);
-                c.Fill(new Stroke(2, (X(y0, col) + 6, y0 + 4), (X(y0, col) + 14, y0 + 4)), Palette.Disabled, 0.8f);
+                c.Fill(new RoundRect(x, y, 20, 22, 3), Palette.Sky.Darker(0.08f));
+                c.Fill(new Stroke(2, (x + 10, y), (x + 10, y + 22)), wall);
             }
-        }
-        c.Fill(new RoundRect(96, 156, 30, 30, 4), Palette.Sky);
-        c.Fill(new Stroke(3, (111, 156), (111, 186)) | new Stroke(3, (96, 171), (126, 171)), wall);
-        c.Fill(new RoundRect(150, 160, 32, 54, 4, 0), Palette.Desk);
-        c.Fill(new Circle(176, 188, 3), Palette.Lamp);
+        c.Fill(new RoundRect(112, 166, 32, 44, 6, 0), Palette.Desk);
+        c.Fill(new Stroke(2, (128, 166), (128, 210)), Palette.Desk.Darker(0.25f));
+        c.Fill(new Circle(123, 190, 2.5f), Palette.Lamp);
+        c.Fill(new Circle(133, 190, 2.5f), Palette.Lamp);
+        c.Fill(new RoundRect(104, 206, 48, 6, 2), trim);
+        // The panels lean toward the sun on short racks, left and right of the middle.
+        foreach (var x0 in new[] { 30f, 160f })
+            for (var i = 0; i < 3; i++)
+            {
+                var x = x0 + i * 22;
+                c.Fill(new Stroke(2.5f, (x + 4, 120), (x + 4, 112)) | new Stroke(2.5f, (x + 17, 120), (x + 17, 104)), Palette.Muted);
+                var panel = new Polygon((x, 114), (x + 20, 114), (x + 24, 98), (x + 6, 98));
+                c.Fill(panel, Palette.EveningSky);
+                c.Fill(new Stroke(1.5f, (x + 3, 106), (x + 22, 106)) & panel, Palette.Disabled, 0.9f);
+                c.Fill(new Stroke(1.5f, (x + 11, 114), (x + 15, 98)) & panel, Palette.Disabled, 0.9f);
+                c.Fill(new Stroke(2, (x + 9, 101), (x + 16, 101)), Palette.White, 0.6f);
+            }
     }
 
     static void BikeShare(Canvas c)

@@ -43,18 +43,18 @@ public partial class GameManager
 
     /// <summary>
     /// The sprite named by <paramref name="spritePath"/>'s file name in the loaded atlas named by
-    /// <paramref name="atlasPath"/>'s file name (folders and extensions do not matter), or none. Answers are kept,
+    /// <paramref name="atlasPath"/>'s file name (folders, either separator, and extensions do not matter), or none. Answers are kept,
     /// a missing sprite too, for as long as the atlas they came from stays loaded.
     /// </summary>
     public Sprite? GetSprite(string atlasPath, string spritePath)
     {
-        var atlasName = Path.GetFileNameWithoutExtension(atlasPath);
+        var atlasName = FileName(atlasPath);
         if (!loadedAtlases.TryGetValue(atlasName, out var atlas))
         {
             Log.Error(string.Format("Atlas '{0}' has not been loaded for sprite '{1}'", atlasPath, spritePath), SceneObject);
             return null;
         }
-        var spriteName = Path.GetFileNameWithoutExtension(spritePath);
+        var spriteName = FileName(spritePath);
         var key = atlasName + ":" + spriteName;
         // A reloaded atlas has pictures of its own; what an earlier load of it gave is not handed out again.
         if (cachedSprites.TryGetValue(key, out var cached) && cached.Atlas == atlas)
@@ -63,4 +63,7 @@ public partial class GameManager
         cachedSprites[key] = (atlas, sprite);
         return sprite;
     }
+
+    /// <summary>A path's file name without its extension, whichever separator the path was written with.</summary>
+    static string FileName(string path) => Path.GetFileNameWithoutExtension(path.Replace('\\', '/'));
 }

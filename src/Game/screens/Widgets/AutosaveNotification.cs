@@ -15,8 +15,6 @@ namespace MRB.UI;
 /// </summary>
 public class AutosaveNotification : Component
 {
-    const string SCENE_ELECTION = "Election";
-
     internal TimelinePlayer? timeline;
     internal SceneObject? content;
 
@@ -34,7 +32,7 @@ public class AutosaveNotification : Component
 
     protected override void Start()
     {
-        if (SceneManager.IsLoaded(SCENE_ELECTION) && GameFlow.Current?.InPrimaryElection == true) Show();
+        if (SceneManager.IsLoaded(Constants.SCENE_ELECTION) && GameFlow.Current?.InPrimaryElection == true) Show();
         else SceneObject.SetActive(false);
     }
 
