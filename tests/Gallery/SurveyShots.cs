@@ -106,7 +106,9 @@ sealed class SurveyShotDriver : Component
         switch (shot)
         {
             case "issues":
+                // Three is the most: the unmarked issues show locked.
                 rows[0].SetChoice(OptionResult.Preferred);
+                rows[2].SetChoice(OptionResult.Preferred);
                 rows[3].SetChoice(OptionResult.Preferred);
                 break;
             case "musthave":

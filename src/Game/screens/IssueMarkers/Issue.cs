@@ -1,5 +1,4 @@
 using Engine.Objects;
-using Engine.Resources;
 using Engine.Timelines;
 using Engine.UI;
 using Halvorne.Content;
@@ -143,19 +142,5 @@ public class Issue : Component
         };
         if (key == null || LanguageManager.Instance?.Current is not { } language) return;
         if (accessibleIssueNameText.GetComponent<Text>() is { } text) text.Content += language.Get(key);
-    }
-}
-
-/// <summary>Pictures named by a project path: the atlas of the path's folder, the sprite of its file name.</summary>
-static class AtlasSprites
-{
-    public static Sprite? Find(string? path)
-    {
-        if (string.IsNullOrEmpty(path)) return null;
-        var folder = Path.GetDirectoryName(path)?.Replace('\\', '/');
-        if (string.IsNullOrEmpty(folder) || Assets.LoadAtlas(folder) is not { } atlas) return null;
-        var sprite = atlas.GetSprite(Path.GetFileNameWithoutExtension(path));
-        if (sprite == null) Engine.Log.Warning("[Issue] No picture '" + path + "'.");
-        return sprite;
     }
 }
