@@ -7,8 +7,9 @@ namespace MRB;
 
 /// <summary>
 /// Adds the content managers of the core scene under a parent: first the data manager, which loads the
-/// records, then the language manager, then the macro manager, which reads the language manager when it wakes. Each object is built inactive and activated once
-/// its scene data is set, so this works inside a scene's build and outside one alike.
+/// records, then the language manager, then the macro manager, which reads the language manager when it wakes,
+/// then the glossary manager with one glossary per language, the start language's current. Each object is built
+/// inactive and activated once its scene data is set, so this works inside a scene's build and outside one alike.
 /// </summary>
 public static class ContentSetup
 {
@@ -48,7 +49,22 @@ public static class ContentSetup
         macroManager.MRBEnglish = english;
         macroManager.MRBSpanish = spanish;
         macroObject.SetActive(true);
+
+        // A folder without glossaries (a test's content) has no links to open; the content check reports it for the game.
+        var glossaries = root != null && Directory.Exists(Path.Combine(root, ContentLoader.GlossaryFolder))
+            ? ContentLoader.LoadGlossaries(root)
+            : Array.Empty<Glossary>();
+        var glossaryObject = new SceneObject(nameof(GlossaryManager), parent);
+        glossaryObject.SetActive(false);
+        var glossaryManager = glossaryObject.AddComponent<GlossaryManager>();
+        glossaryManager.availableGlossaries = glossaries;
+        // Until the first language change the glossary set here is current, so it must be the start language's.
+        glossaryManager.currentGlossary = glossaries.FirstOrDefault(g => g.LanguageCode == start?.LanguageCode);
+        glossaryObject.SetActive(true);
     }
+
+    /// <summary>The look of glossary links in every text: the game's link colour.</summary>
+    public static readonly GlossedTextStyle LinkStyle = new() { color = Engine.UI.Text.GlossaryLinkColor };
 
     static LocalizationLanguage? StartLanguage(LocalizationLanguage[] languages, string? asked)
     {

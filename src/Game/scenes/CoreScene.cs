@@ -8,7 +8,8 @@ namespace MRB;
 /// <summary>
 /// The scene that stays loaded for the whole run: the screen directory first (so it registers every screen as the
 /// scenes come up), then the single-instance managers, then the core screens: the login, the loading screen over
-/// every scene, and the connection dialogs over the loading screen; in debug builds the console over everything.
+/// every scene, the glossary popup over every screen of every scene, and the connection dialogs over the loading
+/// screen; in debug builds the console over everything.
 /// </summary>
 public sealed class CoreScene : SceneDefinition
 {
@@ -58,13 +59,14 @@ public sealed class CoreScene : SceneDefinition
     }
 
     /// <summary>
-    /// The core managers that later subsystems add (data, language, audio, game) take their places here. The audio
-    /// manager comes after the language manager, which it follows from its wake on.
+    /// The core managers that later subsystems add (data, language, glossary, audio, voice-over, game) take their
+    /// places here. The audio and voice-over managers come after the language manager, which they follow from their wake on.
     /// </summary>
     static void BuildManagers()
     {
         ContentSetup.AddManagers(new SceneObject("ContentManagers"));
         AudioSetup.AddAudioManager(null);
+        VoiceOverSetup.AddVOManager(null);
 
         var gameObject = new SceneObject(nameof(GameManager));
         gameObject.SetActive(false);
@@ -81,6 +83,7 @@ public sealed class CoreScene : SceneDefinition
 
         LoginBuilder.Build(canvasObject);
         LoaderBuilder.Build();
+        GlossaryPopupBuilder.Build();
         ConnectionDialogsBuilder.Build();
     }
 }

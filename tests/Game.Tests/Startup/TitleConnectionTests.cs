@@ -49,7 +49,7 @@ public class TitleConnectionTests
 
         stage.Click(LoadDialog.retryButton);
         Assert.Equal("FailedContent", Shown(LoadDialog));
-        Assert.All([LoadDialog.retryButton, LoadDialog.logoutButton, LoadDialog.localSaveButton], b => Assert.True(b.Interactable));
+        Assert.All([LoadDialog.retryButton, LoadDialog.logoutButton!, LoadDialog.localSaveButton], b => Assert.True(b.Interactable));
 
         stage.Click(LoadDialog.localSaveButton);
         Assert.False(LoadDialog.IsOpen);
@@ -69,7 +69,7 @@ public class TitleConnectionTests
 
         var hidden = false;
         LoadDialog.OnLogout += () => hidden = !TitleStage.Title.continueButton.SceneObject.ActiveSelf;
-        stage.Click(LoadDialog.logoutButton);
+        stage.Click(LoadDialog.logoutButton!);
         Assert.True(hidden);
         Assert.False(LoadDialog.IsOpen);
         Assert.Equal("anon", WebManager.Instance!.UserID);
@@ -165,7 +165,7 @@ public class TitleConnectionTests
         Assert.Equal("FailedContent", Shown(NewDialog));
         Assert.True(NewDialog.IsOpen);
 
-        stage.Click(NewDialog.logoutButton);
+        stage.Click(NewDialog.logoutButton!);
         stage.StepToScene(Constants.SCENE_ELECTION);
         Assert.Equal(["new"], stage.Remote.Calls.Where(c => c == "new"));
         Assert.Equal(TitleStage.Session!.Id, TitleStage.ReadLocal("anon")!.Id);

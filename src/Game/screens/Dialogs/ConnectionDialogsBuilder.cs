@@ -17,7 +17,10 @@ public static class ConnectionDialogsBuilder
     static readonly Vector2 Center = new(0.5f, 0.5f);
     static readonly Color Scrim = Color.FromHex("#2B2B2B").WithAlpha(0.45f);
 
-    /// <summary>The dialogs for a failed load ("DisconnectedLoad") and a failed new game ("DisconnectedNew").</summary>
+    /// <summary>
+    /// The dialogs for a failed load ("DisconnectedLoad"), a failed new game ("DisconnectedNew") and a voice-over
+    /// line that could not be read ("DisconnectedVO").
+    /// </summary>
     public static void Build()
     {
         var click = Sounds.Load(Sounds.BUTTON_CLICK);
@@ -31,6 +34,7 @@ public static class ConnectionDialogsBuilder
         load.dialog.timestampText = saved.GetComponent<Text>()!;
 
         Dialog<DisconnectedNewUI>(canvas, Constants.UI_DISCONNECTED_NEW, "Core/Disconnected/New", click);
+        Dialog<DisconnectedVoiceOverUI>(canvas, Constants.UI_DISCONNECTED_VO, "Core/Disconnected/VO", click);
     }
 
     const float DIALOG_HEIGHT = 380;
@@ -38,8 +42,9 @@ public static class ConnectionDialogsBuilder
     const float INFO_BOTTOM = BUTTONS_BOTTOM + Widgets.BUTTON_HEIGHT + 16;
 
     /// <summary>
-    /// A dialog over a dimmed page: the heading, one of its three messages in the same place, and log out,
-    /// this device's copy (loading only) and retry along the bottom, left to right.
+    /// A dialog over a dimmed page: the heading, one of its three messages in the same place, and log out (or,
+    /// for voice-over, going on without it), this device's copy (loading only) and retry along the bottom, left
+    /// to right.
     /// </summary>
     static (T dialog, SceneObject panel) Dialog<T>(SceneObject canvas, string id, string keyPrefix, Engine.Audio.AudioClip? click)
         where T : DisconnectedDialog, new()
@@ -55,7 +60,8 @@ public static class ConnectionDialogsBuilder
         var panel = Widgets.AddPanel(root, "Panel", Center, new Vector2(760, DIALOG_HEIGHT), Vector2.Zero).SceneObject;
         var heading = new SceneObject("Heading", panel, isRect: true);
         heading.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(696, 48), new Vector2(0, 28));
-        Widgets.AddLabel(heading, "Text", new LocalizationKey("Core/Disconnected/Heading"), 32, FontStyle.Bold);
+        var headingKey = dialog is DisconnectedVoiceOverUI ? keyPrefix + "/Heading" : "Core/Disconnected/Heading";
+        Widgets.AddLabel(heading, "Text", new LocalizationKey(headingKey), 32, FontStyle.Bold);
 
         var messageBottom = withLocal ? INFO_BOTTOM + 48 : INFO_BOTTOM + 16;
         SceneObject Message(string name, string key)
@@ -73,8 +79,12 @@ public static class ConnectionDialogsBuilder
         var size = new Vector2(220, Widgets.BUTTON_HEIGHT);
         var step = size.X + 16;
         var edge = withLocal ? step : step / 2;
-        dialog.logoutButton = Widgets.AddButton(panel, "LogoutButton", new LocalizationKey("Core/Disconnected/Logout"), bottom, size,
-            new Vector2(-edge, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click);
+        if (dialog is DisconnectedVoiceOverUI voiceOver)
+            voiceOver.continueButton = Widgets.AddButton(panel, "ContinueButton", new LocalizationKey("Core/Disconnected/VO/Continue"), bottom, size,
+                new Vector2(-edge, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click);
+        else
+            dialog.logoutButton = Widgets.AddButton(panel, "LogoutButton", new LocalizationKey("Core/Disconnected/Logout"), bottom, size,
+                new Vector2(-edge, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click);
         dialog.retryButton = Widgets.AddButton(panel, "RetryButton", new LocalizationKey("Core/Disconnected/Retry"), bottom, size,
             new Vector2(edge, -BUTTONS_BOTTOM), ButtonStyle.Primary, click);
         if (dialog is DisconnectedLoadUI load)

@@ -7,7 +7,7 @@ namespace Vantora.UI;
 /// <summary>
 /// What the connection-failure dialogs share: a first message, a message after a failed retry and an indicator
 /// while a retry runs, exactly one of them shown; a retry that disables every button while it runs; a logout that
-/// closes the dialog before it is announced. The code that hit the failure subscribes to the events and removes
+/// closes the dialog before it is announced (a dialog without a logout button offers another way out). The code that hit the failure subscribes to the events and removes
 /// its handlers again; the dialog never removes them.
 /// </summary>
 public abstract class DisconnectedDialog : UIRoot
@@ -16,7 +16,7 @@ public abstract class DisconnectedDialog : UIRoot
     internal SceneObject failedContent = null!;
     internal SceneObject reconnecting = null!;
     internal Button retryButton = null!;
-    internal Button logoutButton = null!;
+    internal Button? logoutButton;
 
     public event Action? OnReconnected;
     public event Action? OnLogout;
@@ -26,7 +26,7 @@ public abstract class DisconnectedDialog : UIRoot
     protected override void HandleInitialize()
     {
         retryButton.OnClick += HandleRetry;
-        logoutButton.OnClick += HandleLogout;
+        if (logoutButton != null) logoutButton.OnClick += HandleLogout;
     }
 
     protected override void HandleOpen()

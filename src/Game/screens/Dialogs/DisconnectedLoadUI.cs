@@ -17,7 +17,7 @@ public class DisconnectedLoadUI : DisconnectedDialog
 
     public event Action? OnContinueLocal;
 
-    protected override IEnumerable<Button> Buttons => [retryButton, logoutButton, localSaveButton];
+    protected override IEnumerable<Button> Buttons => [retryButton, logoutButton!, localSaveButton];
 
     long shownTimestamp;
 

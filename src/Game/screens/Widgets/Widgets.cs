@@ -88,6 +88,22 @@ public static class Widgets
         return button;
     }
 
+    /// <summary>
+    /// Makes the glossary terms of <paramref name="label"/> links in the game's link colour that open their
+    /// definitions; <paramref name="onButton"/> for a label on a button, whose presses on a link open the term
+    /// instead of clicking.
+    /// </summary>
+    public static GlossedText AddGlossary(LocalizedText label, bool onButton = false)
+    {
+        var wasActive = label.SceneObject.ActiveSelf;
+        label.SceneObject.SetActive(false);
+        var glossed = label.SceneObject.AddComponent<GlossedText>();
+        glossed.linkStyle = ContentSetup.LinkStyle;
+        glossed.isOnButton = onButton;
+        label.SceneObject.SetActive(wasActive);
+        return glossed;
+    }
+
     /// <summary>The label that <see cref="AddButton"/> put on a button.</summary>
     public static LocalizedText LabelOf(Button button) => button.SceneObject.GetComponentInChildren<LocalizedText>(includeInactive: true)!;
 
