@@ -2,6 +2,7 @@ using System.Collections;
 using Game.Tests.Content;
 using MRB;
 using MRB.GeneratedSurvey;
+using Vantora;
 using static Game.Tests.Surveys.SurveyStage;
 
 namespace Game.Tests.Surveys;
@@ -58,5 +59,35 @@ public sealed class IssuesSurveyPlayTests
 
         Assert.Equal(first, again);
         Assert.NotEqual(first, other);
+    }
+
+    [Fact]
+    public void The_instruction_is_read_aloud_on_a_page_s_first_visit_and_not_again_after_Back()
+    {
+        using var stage = new SurveyStage(Fixtures.RealAssets, withVoice: true);
+        var session = CurrentSession;
+        SessionGenerator.GenerateNew(session, 7);
+        var issuesSurvey = session.Surveys.Single(s => s.Data.Value!.AssetName == Constants.SURVEY_ISSUES);
+        session.DayIndex = issuesSurvey.GetPublishDayIndex();
+        var voice = stage.Screen.voSourceInstruction!;
+        var read = new List<string>();
+
+        stage.Open();
+        Assert.True(VOManager.Instance!.IsVOEnabled);
+        stage.Host.StepUntil(() => voice.IsPlaying, 120, "page 1 read");
+        read.Add(voice.Key);
+        stage.Tap("Issue_Libraries");
+        stage.Tap("Issue_Parks");
+        stage.Press(stage.Screen.continueButton);
+        stage.Host.StepUntil(() => voice.IsPlaying, 120, "page 2 read");
+        read.Add(voice.Key);
+        stage.Press(stage.Screen.backButton);
+        Assert.False(voice.IsPlaying);
+        stage.Host.Step(30);
+        Assert.False(voice.IsPlaying);
+        stage.Press(stage.Screen.continueButton);
+        stage.Host.Step(30);
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(["Content/Survey/Issues/Page1/InstructionContent", "Content/Survey/Issues/Page2/InstructionContent"], read);
     }
 }

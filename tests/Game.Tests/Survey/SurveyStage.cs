@@ -96,7 +96,7 @@ sealed class SurveyStage : IDisposable
     public readonly SceneObject Canvas;
     public readonly List<SurveyMemento> Completed = new();
 
-    public SurveyStage(string? assets = null, string? language = null)
+    public SurveyStage(string? assets = null, string? language = null, bool withVoice = false)
     {
         MRB.UI.Survey? screen = null;
         SceneObject? canvasObject = null;
@@ -107,11 +107,16 @@ sealed class SurveyStage : IDisposable
             new SceneObject("SaveManager").AddComponent<SaveManager>();
             new SceneObject("WebManager").AddComponent<WebManager>();
             ContentSetup.AddManagers(new SceneObject("Content"), assets ?? SurveyFixture);
+            if (withVoice)
+            {
+                AudioSetup.AddAudioManager(null);
+                VoiceOverSetup.AddVOManager(null);
+            }
             var canvas = canvasObject = Screens.WidgetStage.AddCanvas();
             desktop = TestHost.AddScreen<ProbeScreen>(Constants.UI_APP_LIST, canvas);
             screen = SurveyBuilder.Build(canvas, null);
         });
-        Host = TestHost.Create(new HostOptions { Language = language }, core);
+        Host = TestHost.Create(new HostOptions { Language = language, AssetsRoot = assets }, core);
         Host.Boot("Core");
         Host.Step();
         Screen = screen!;

@@ -37,6 +37,7 @@ public partial class Survey
         var session = GameManager.Session;
         previousPageOptions.Add(new LeftPage(marks, session != null ? SurveyAnswers.Take(session) : null));
         generatedPage.ProcessResults(marks.Select(m => m.Mark).ToList());
+        voSourceInstruction?.Stop();
         if (pageIndex + 1 >= numPages)
         {
             CloseSurvey();
@@ -44,6 +45,7 @@ public partial class Survey
         }
         pageIndex++;
         RefreshPage();
+        PlayVoiceOverIfNotVisited();
     }
 
     void PreviousPage()
@@ -59,6 +61,7 @@ public partial class Survey
         pageIndex--;
         RefreshPage();
         if (left != null) SetSelectedOptions(left.Marks);
+        voSourceInstruction?.Stop();
     }
 
     List<(IOption Option, OptionResult Mark)> RecordSelectedOptions() =>

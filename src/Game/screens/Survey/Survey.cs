@@ -12,9 +12,10 @@ namespace MRB.UI;
 
 /// <summary>
 /// The survey app: the first survey available to the player, one generated page at a time.
-/// Opening: the back stack is cleared; without an available survey only the message and
+/// Opening: the back stack and the visited pages are cleared; without an available survey only the message and
 /// the close button show. Otherwise page 0 is generated and shown. Each mark runs the section's rule, then the
-/// page-wide rule, then the counts and the forward button, which shows once the page has enough marks. Forward
+/// page-wide rule, then the counts and the forward button, which shows once the page has enough marks. A page's
+/// instruction is read aloud on its first visit only; Back reads nothing. Forward
 /// records the page's marks by option and writes them into the session; Back puts the session's answers back as
 /// they were before that page and restores its marks by option, so a page counts once however often it is left.
 /// The last page, or a policy page that cannot be generated, completes the survey: <see cref="OnSurveyComplete"/>
@@ -43,6 +44,7 @@ public partial class Survey : UIRoot
     internal SceneObject leftColumnContainer = null!;
     internal ObjectTemplate sectionPrefab = null!;
     internal ObjectTemplate callToActionPrefab = null!;
+    internal VOSource? voSourceInstruction;
     internal Color completeColor = new(0, 255, 0);
     internal Color incompleteColor = new(255, 0, 0);
 
@@ -69,6 +71,7 @@ public partial class Survey : UIRoot
     internal List<SurveySection> sections = new();
     internal List<SurveyOption> activeOptions = new();
     internal List<LeftPage> previousPageOptions = new();
+    internal HashSet<int> visitedSurveyPages = new();
 
     /// <summary>The survey shown in this opening; none while no survey is shown, so no other survey is ever reported.</summary>
     SurveyMemento? shownSurvey;
@@ -94,12 +97,14 @@ public partial class Survey : UIRoot
         guidingHeader.OnRefresh += HandleSelectedCountsHeader;
         guidingContent.OnRefresh += HandleSelectedCountsContent;
         pageCount.OnRefresh += HandlePageCount;
+        if (voSourceInstruction != null) voSourceInstruction.OnComplete += () => AudioManager.Instance?.RestoreMusicVolume();
     }
 
     protected override void HandleOpen()
     {
         base.HandleOpen();
         if (LanguageManager.Instance is { } languages) languages.OnLanguageChanged += HandleLanguageChange;
+        visitedSurveyPages.Clear();
         // Marks left in an earlier opening belong to pages of that opening, not to this one's.
         previousPageOptions.Clear();
         completing = false;
@@ -138,6 +143,7 @@ public partial class Survey : UIRoot
             return;
         }
         RefreshPage();
+        PlayVoiceOverIfNotVisited();
     }
 
     protected override void HandleClose()
@@ -274,6 +280,24 @@ public partial class Survey : UIRoot
             AudioManager.Instance?.PlayOneShotSoundEffect(accessibleContinueAvailableClip);
         hidden.SceneObject.SetActive(false);
         shown.SceneObject.SetActive(isPageComplete);
+    }
+
+    /// <summary>
+    /// Reads the page's instruction aloud on its first visit in this opening, the music lowered under it: every
+    /// issues and must-have page, a policy survey's first page only (its pages share one instruction), and a
+    /// custom survey's first and third pages.
+    /// </summary>
+    void PlayVoiceOverIfNotVisited()
+    {
+        if (!visitedSurveyPages.Contains(pageIndex) && generatedPage != null
+            && !(generatedPage.Type == MRB.Data.SurveyPage.ContentType.PolicySelection && pageIndex != 0)
+            && !(generatedPage.Type == MRB.Data.SurveyPage.ContentType.Custom && pageIndex != 0 && pageIndex != 2)
+            && voSourceInstruction != null && VOManager.Instance is { IsVOEnabled: true })
+        {
+            AudioManager.Instance?.QuietMusic(true, 0.35f, false);
+            voSourceInstruction.Play();
+        }
+        visitedSurveyPages.Add(pageIndex);
     }
 
     void HandleLanguageChange(Halvorne.Content.LocalizationLanguage language)

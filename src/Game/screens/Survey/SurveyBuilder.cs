@@ -7,6 +7,7 @@ using Engine.Timelines;
 using Engine.UI;
 using Halvorne.Content;
 using MRB.UI;
+using Vantora;
 
 namespace MRB;
 
@@ -50,6 +51,11 @@ public static class SurveyBuilder
         pageCount.Key = new LocalizationKey("UI/Apps/Surveys/PageCount");
         var instructionHeader = SurveyTemplates.Line(top, "InstructionHeader", 28, FontStyle.Bold, Widgets.TextColor);
         var instructionContent = SurveyTemplates.Line(top, "InstructionContent", 20, FontStyle.Regular, Widgets.TextColor);
+        // The instruction is read from the voice file of its own key.
+        var voice = instructionContent.SceneObject.AddComponent<VOSource>();
+        voice.source = instructionContent.SceneObject.AddComponent<AudioSource>();
+        voice.localizedText = instructionContent;
+        voice.enableBehavior = VOSource.EnableBehavior.None;
         var divider = new SceneObject("Divider", panel, isRect: true);
         divider.RectTransform!.Place(TopLeft, new Vector2(SIDE_WIDTH - 48, 2), new Vector2(24, 388));
         divider.AddComponent<Image>().Color = Widgets.PanelBorderColor;
@@ -93,6 +99,7 @@ public static class SurveyBuilder
         survey.leftColumnContainer = side;
         survey.sectionPrefab = SurveyTemplates.Section(click);
         survey.callToActionPrefab = SurveyTemplates.CallToAction();
+        survey.voSourceInstruction = voice;
         survey.completeColor = GoodColor;
         survey.incompleteColor = Widgets.TextColor;
         survey.pageCount = pageCount;
