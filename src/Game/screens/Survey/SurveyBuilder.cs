@@ -51,6 +51,9 @@ public static class SurveyBuilder
         pageCount.Key = new LocalizationKey("UI/Apps/Surveys/PageCount");
         var instructionHeader = SurveyTemplates.Line(top, "InstructionHeader", 28, FontStyle.Bold, Widgets.TextColor);
         var instructionContent = SurveyTemplates.Line(top, "InstructionContent", 20, FontStyle.Regular, Widgets.TextColor);
+        // Its civic terms open the glossary; the text takes the tap for them.
+        instructionContent.GetComponent<Text>()!.RaycastTarget = true;
+        Widgets.AddGlossary(instructionContent);
         // The instruction is read from the voice file of its own key.
         var voice = instructionContent.SceneObject.AddComponent<VOSource>();
         voice.source = instructionContent.SceneObject.AddComponent<AudioSource>();
