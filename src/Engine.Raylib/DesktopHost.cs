@@ -1,16 +1,19 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Engine.Hosting;
+using Engine.Scenes;
 using Raylib_cs;
 
 namespace Engine.RaylibHost;
 
 /// <summary>
 /// Runs the engine in a desktop window. Order of a run: parse the switches; refuse to start without a display
-/// (the native window library crashes without one); resolve the assets and user folders; create the engine host,
-/// then the log sinks (the host's creation clears the log's listeners); open the window, the canvas and the
-/// fonts; start audio if a device is ready; let <c>setup</c> register the game's scenes and name the first one;
-/// boot it; run frames (each 1/60 s of game time with <c>--fixed-step</c>, else the clock's) until the window closes, the game quits or the frame limit is reached; capture the
-/// screenshot; print the bench figures; shut down in reverse order. Exit codes: <see cref="ExitOk"/>,
+/// (the native window library crashes without one); open the window while a worker resolves the assets and user
+/// folders, creates the engine host, then the log sinks (the host's creation clears the log's listeners), and lets
+/// <c>setup</c> register the game's scenes and name the first one (so <c>setup</c> runs on that worker, must not
+/// touch the window, and may begin loading on threads of its own); then the canvas and the fonts; start audio if a
+/// device is ready; boot the first scene; run frames (each 1/60 s of game time with <c>--fixed-step</c>, else the clock's) until the window closes, the game quits or the frame limit is
+/// reached; capture the screenshot; print the bench figures; shut down in reverse order. Exit codes: <see cref="ExitOk"/>,
 /// <see cref="ExitFailure"/> (setup, window or screenshot failed), <see cref="ExitNoDisplay"/>, <see cref="ExitUsage"/>.
 /// </summary>
 public static class DesktopHost
@@ -63,28 +66,40 @@ public static class DesktopHost
             return ExitNoDisplay;
         }
 
-        var notes = new List<string>();
-        var assetsRoot = DesktopPaths.FindAssetsRoot(options.AssetsRoot, AppContext.BaseDirectory, Directory.GetCurrentDirectory(), notes);
-        var userFolder = DesktopPaths.EnsureUserFolder(
-            options.UserFolder ?? DesktopPaths.DefaultUserFolder(options.AppFolderName, environment,
-                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
-            options.AppFolderName, notes);
-
-        var renderer = new RaylibRenderer();
-        var host = new EngineHost(options.ToHostOptions(assetsRoot, userFolder), renderer, Input(options));
-        var sinks = LogSinks.Attach(Path.Combine(userFolder, "log.txt"));
-        foreach (var note in notes) Log.Warning(note);
+        // Opening the window is native work that holds the main thread for a good part of the start, so everything
+        // that needs no window is prepared on a worker meanwhile. The main thread touches none of it until it has
+        // joined the worker, and holds back what the native library logs while the window opens.
         BackendLog.Attach();
-        AudioReady = false;
-        RaylibAudioBackend? audio = null;
-        var windowOpen = false;
-        try
+        var start = new Preparation(options, setup, environment);
+        var worker = new Thread(start.Run) { Name = "Host start", IsBackground = true };
+        worker.Start();
+        bool windowOpen;
+        IReadOnlyList<LogEntry> windowLines;
+        using (var hold = Log.Hold())
         {
             // No multisampling: everything is drawn into the single-sampled canvas, so samples in the window would
             // only multiply the cost of showing it.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(1280, 720, options.Title);
             windowOpen = Raylib.IsWindowReady();
+            worker.Join();
+            windowLines = hold.Entries;
+        }
+        if (start.Failure != null)
+        {
+            if (windowOpen) Raylib.CloseWindow();
+            start.Sinks?.Dispose();
+            start.Failure.Throw();
+        }
+        var host = start.Host!;
+        var renderer = start.Renderer!;
+        var sinks = start.Sinks!;
+        Log.Replay(windowLines);
+        AudioReady = false;
+        RaylibAudioBackend? audio = null;
+        try
+        {
+            if (start.First == null) return ExitFailure;
             if (!windowOpen)
             {
                 Log.Error("The window could not be opened.");
@@ -92,12 +107,12 @@ public static class DesktopHost
             }
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetExitKey(KeyboardKey.Null);
-            renderer.Open(assetsRoot);
+            renderer.Open(start.AssetsRoot);
 
             audio = DesktopAudio.Start(host, environment);
             AudioReady = audio != null;
 
-            if (!Boot(host, setup)) return ExitFailure;
+            if (!Boot(host, start.First)) return ExitFailure;
             var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null, options.FixedStep);
 
             var exit = ExitOk;
@@ -118,19 +133,67 @@ public static class DesktopHost
         }
     }
 
+    /// <summary>
+    /// The part of a start that needs no window, run on a worker while the window opens: the folders, the renderer
+    /// (which opens later), the engine host, the log sinks (after the host, whose creation clears the log's
+    /// listeners), the program's setup, and the JSON writer's one-time set-up. An exception is kept for the main
+    /// thread to throw.
+    /// </summary>
+    sealed class Preparation(DesktopOptions options, Func<EngineHost, string> setup, Func<string, string?> environment)
+    {
+        public string? AssetsRoot { get; private set; }
+        public RaylibRenderer? Renderer { get; private set; }
+        public EngineHost? Host { get; private set; }
+        public LogSinks? Sinks { get; private set; }
+        public string? First { get; private set; }
+        public ExceptionDispatchInfo? Failure { get; private set; }
+
+        public void Run()
+        {
+            try
+            {
+                var notes = new List<string>();
+                AssetsRoot = DesktopPaths.FindAssetsRoot(options.AssetsRoot, AppContext.BaseDirectory, Directory.GetCurrentDirectory(), notes);
+                var userFolder = DesktopPaths.EnsureUserFolder(
+                    options.UserFolder ?? DesktopPaths.DefaultUserFolder(options.AppFolderName, environment,
+                        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+                    options.AppFolderName, notes);
+                Renderer = new RaylibRenderer();
+                Host = new EngineHost(options.ToHostOptions(AssetsRoot, userFolder), Renderer, Input(options));
+                Sinks = LogSinks.Attach(Path.Combine(userFolder, "log.txt"));
+                foreach (var note in notes) Log.Warning(note);
+                First = Setup(Host, setup);
+                Engine.Data.Json.Prepare();
+            }
+            catch (Exception e)
+            {
+                Failure = ExceptionDispatchInfo.Capture(e);
+            }
+        }
+    }
+
     static Engine.Input.IInputSource Input(DesktopOptions options) =>
         options.Clicks.Count > 0 ? new ScriptedClicks(new RaylibInput(), options.Clicks) : new RaylibInput();
 
-    static bool Boot(EngineHost host, Func<EngineHost, string> setup)
+    static string? Setup(EngineHost host, Func<EngineHost, string> setup)
     {
         try
         {
             var first = setup(host);
-            if (string.IsNullOrWhiteSpace(first))
-            {
-                Log.Error("Setup named no first scene.");
-                return false;
-            }
+            if (!string.IsNullOrWhiteSpace(first)) return first;
+            Log.Error("Setup named no first scene.");
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        return null;
+    }
+
+    static bool Boot(EngineHost host, string first)
+    {
+        try
+        {
             host.Boot(first);
             return true;
         }
@@ -150,7 +213,9 @@ public static class DesktopHost
         while (!Raylib.WindowShouldClose() && !host.QuitRequested && (frameLimit == null || frames < frameLimit))
         {
             // The game may change its frame rate at any time; a bench measures the work of a frame, not the wait for the next tick.
-            var wanted = bench ? 0 : Math.Max(0, Time.TargetFrameRate);
+            // While scenes load, unload or release, a frame mostly waits for that to complete on the next one, and
+            // nothing moves on the screen yet: those frames are not held back to the frame rate.
+            var wanted = bench || SceneManager.HasPendingWork ? 0 : Math.Max(0, Time.TargetFrameRate);
             if (wanted != pacing) Raylib.SetTargetFPS(wanted);
             pacing = wanted;
             var delta = fixedStep ? HeadlessHost.FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds);

@@ -7,7 +7,7 @@ namespace Engine.RaylibHost;
 /// <summary>
 /// Draws the engine's frames in a desktop window. Everything is drawn into a 1280 x 720 render texture (the
 /// logical canvas); <see cref="EndFrame"/> then shows that texture letterboxed in the window, whatever its size
-/// (a plain copy when the window is exactly the canvas's size), and swaps buffers. Order of use: construct (no
+/// (without clearing the window when the canvas covers it exactly), and swaps buffers. Order of use: construct (no
 /// window needed), <see cref="Open"/> after the window exists, frames, then <see cref="Dispose"/> before the
 /// window closes. Until <see cref="Open"/> every draw is a no-op and text is measured with fixed advances.
 /// Drawing outside a frame is ignored with one log line. It is the 3D renderer as well: camera passes draw into
@@ -17,9 +17,6 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
 {
     const int CanvasWidth = 1280;
     const int CanvasHeight = 720;
-    const uint ReadFramebuffer = 0x8CA8;
-    const uint DrawFramebuffer = 0x8CA9;
-    const int ColorBufferBit = 0x4000;
 
     readonly ClipStack clips = new(new Rect(0, 0, CanvasWidth, CanvasHeight));
     readonly TextureCache textures = new();
@@ -106,33 +103,30 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        if (CopiesOneToOne(width, height))
+        var dest = Letterbox.Compute(width, height, CanvasSize).Destination;
+        // An opaque canvas that fills the window pixel for pixel covers all of it: it is drawn without clearing the
+        // window and without blending, which costs a frame what a framebuffer copy would. A copy is not used: with
+        // software drivers its first use costs tens of milliseconds, in the first frame of every start.
+        var covers = CoversWindow(width, height);
+        if (!covers) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else Rlgl.DisableColorBlend();
+        // Render textures are stored bottom-up, so the source is read with a negative height.
+        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
+            new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (covers)
         {
-            // The canvas fills the window pixel for pixel: a straight copy shows the same picture without
-            // clearing the window or sampling and blending every pixel of a full-screen quad.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, canvas.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            BlitFramebuffer(0, 0, CanvasWidth, CanvasHeight, 0, 0, CanvasWidth, CanvasHeight, ColorBufferBit);
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        }
-        else
-        {
-            var dest = Letterbox.Compute(width, height, CanvasSize).Destination;
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // Render textures are stored bottom-up, so the source is read with a negative height.
-            Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
-                new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.EnableColorBlend();
         }
         Raylib.EndDrawing();
         FramesPresented++;
     }
 
     /// <summary>
-    /// A copy equals drawing the canvas over black only where the canvas is opaque, which it is unless a clear
-    /// this frame left see-through pixels; and only when the window's pixels are the canvas's own size.
+    /// The canvas alone covers the window only where it is opaque, which it is unless a clear this frame left
+    /// see-through pixels; and only when the window's pixels are the canvas's own size.
     /// </summary>
-    bool CopiesOneToOne(int width, int height) =>
+    bool CoversWindow(int width, int height) =>
         canvasOpaque && width == CanvasWidth && height == CanvasHeight
         && Raylib.GetRenderWidth() == CanvasWidth && Raylib.GetRenderHeight() == CanvasHeight;
 
@@ -195,11 +189,6 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
         }
         return false;
     }
-
-    // The binding declares this one without its parameters; the native function takes the nine below.
-    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight,
-        int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>
     /// The frame's clear waits for the first thing drawn on the canvas: when that is a camera clearing the whole

@@ -1,4 +1,5 @@
 using Engine.Accessibility;
+using Engine.Hosting;
 using Engine.Scenes;
 using Vantora;
 
@@ -8,7 +9,9 @@ namespace MRB;
 /// What a host does before its first frame: <see cref="Register"/> wires the game's services for the host, enters
 /// the saved record classes in the serializer's table, registers every scene (the boot, core and title scenes and
 /// the game scenes the game manager switches between) and names the scene to boot. The game's own state outside
-/// its single instances lives in host slots, so a new host finds none of an earlier host's and nothing is reset here.
+/// its single instances lives in host slots, so a new host finds none of an earlier host's and nothing is reset here. It also
+/// begins reading the content of the host's assets folder on a worker thread, for the core scene's managers; a
+/// desktop host calls it while its window opens, so the reading and the opening go on side by side.
 /// </summary>
 public static class GameSetup
 {
@@ -19,7 +22,8 @@ public static class GameSetup
         SaveTypes.RegisterAll();
         SavedTypes.Register();
         SceneManager.Register(new BootScene());
-        SceneManager.Register(new CoreScene());
+        var assetsRoot = EngineHost.Current?.Options.AssetsRoot;
+        SceneManager.Register(new CoreScene(assetsRoot != null ? ContentPreload.Begin(assetsRoot) : null));
         SceneManager.Register(new FrontendScene());
         SceneManager.Register(new RoomScene());
         SceneManager.Register(new TownhallScene());

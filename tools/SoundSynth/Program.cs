@@ -1,7 +1,7 @@
 using Engine.Audio;
 using MRB.Tools.SoundSynth;
 
-// Writes the title flow's sounds as mono 16-bit WAV files at 22050 Hz under the assets folder: the first
+// Writes the game's sounds as mono 16-bit WAV files at 22050 Hz under the assets folder: the first
 // argument, else the "assets" folder beside the nearest Mrb.sln at or above the working folder.
 var root = args.Length > 0 ? args[0] : FindAssets();
 if (root == null)
@@ -17,6 +17,10 @@ var sounds = new (string Path, Func<short[]> Make)[]
     ("Audio/Sfx/ToggleTick.wav", Sounds.ToggleTick),
     ("Audio/Sfx/ConfirmChime.wav", Sounds.ConfirmChime),
     ("Audio/Sfx/PopupOpen.wav", Sounds.PopupSwish),
+    ("Audio/Ambience/RoomDay.wav", RoomSounds.RoomDay),
+    ("Audio/Ambience/RoomNight.wav", RoomSounds.RoomNight),
+    ("Audio/Sfx/DoorCracked.wav", RoomSounds.DoorCracked),
+    ("Audio/Sfx/NewApp.wav", RoomSounds.NewApp),
 };
 foreach (var (path, make) in sounds)
 {

@@ -11,7 +11,7 @@ public enum LogLevel
     Exception,
 }
 
-/// <summary>One entry as listeners receive it.</summary>
+/// <summary>One entry as listeners receive it; only errors and exceptions carry a stack trace.</summary>
 public sealed record LogEntry(LogLevel Level, string Text, string StackTrace, object? Context);
 
 /// <summary>
@@ -51,7 +51,10 @@ public static class Log
 
     public static void Write(LogLevel level, string text, object? context = null)
     {
-        var trace = level == LogLevel.Info ? string.Empty : new StackTrace(2, true).ToString();
+        // Only errors carry a stack trace: reading the symbols for its files and lines takes milliseconds, too
+        // much for the warnings an ordinary run writes (a start without a sound card writes one), and only an
+        // error's trace is ever kept.
+        var trace = level >= LogLevel.Error ? new StackTrace(2, true).ToString() : string.Empty;
         Dispatch(new LogEntry(level, text, trace, context));
     }
 
@@ -64,8 +67,38 @@ public static class Log
         return false;
     }
 
+    /// <summary>
+    /// Holds back every entry written on the calling thread, until the holder is disposed: the listeners and the
+    /// recent list belong to the main thread, so work on a worker thread keeps its lines and the main thread writes
+    /// them later, in their order, with <see cref="Replay"/>.
+    /// </summary>
+    public static HeldLog Hold()
+    {
+        var holder = new HeldLog(held);
+        held = holder;
+        return holder;
+    }
+
+    /// <summary>Writes entries held on another thread, in their order, as if they were written now.</summary>
+    public static void Replay(IEnumerable<LogEntry> entries)
+    {
+        foreach (var entry in entries) Dispatch(entry);
+    }
+
+    [ThreadStatic] static HeldLog? held;
+
+    internal static void EndHold(HeldLog holder)
+    {
+        if (held == holder) held = holder.Outer;
+    }
+
     static void Dispatch(LogEntry entry)
     {
+        if (held != null)
+        {
+            held.Add(entry);
+            return;
+        }
         recent.Add(entry);
         if (recent.Count > RecentCapacity)
             recent.RemoveRange(0, recent.Count - RecentCapacity);
@@ -108,4 +141,20 @@ public static class Log
         listeners.Clear();
         recent.Clear();
     }
+}
+
+/// <summary>The entries one thread held back with <see cref="Log.Hold"/>; dispose it on that thread to stop holding.</summary>
+public sealed class HeldLog : IDisposable
+{
+    readonly List<LogEntry> entries = new();
+
+    internal HeldLog(HeldLog? outer) => Outer = outer;
+
+    internal HeldLog? Outer { get; }
+
+    public IReadOnlyList<LogEntry> Entries => entries;
+
+    internal void Add(LogEntry entry) => entries.Add(entry);
+
+    public void Dispose() => Log.EndHold(this);
 }

@@ -79,6 +79,13 @@ public static class Json
         }
     }
 
+    /// <summary>
+    /// Does the writer's one-time set-up now: its options, converters and escaping tables take milliseconds on first
+    /// use, so a host has it done on a worker thread while nothing waits, instead of in the frame that first writes
+    /// JSON (the first analytics event, the first save).
+    /// </summary>
+    public static void Prepare() => Stringify(new JsonObject { ["prepared"] = "\"\u00e9\"" });
+
     /// <summary>The JSON text of <paramref name="node"/>; <c>null</c> for a null node.</summary>
     public static string Stringify(JsonNode? node, bool indent = false)
         => node == null ? "null" : node.ToJsonString(indent ? indented : compact);

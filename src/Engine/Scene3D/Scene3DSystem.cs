@@ -8,8 +8,11 @@ namespace Engine.Scene3D;
 /// <summary>
 /// Advances particles at the animation step and draws every enabled camera at step 10 before the UI: cameras with
 /// a target texture first, then those drawing onto the canvas, each in ascending depth (ties in scene order);
-/// world labels follow, drawn as canvas text at their projected points. A renderer without 3D support draws only
-/// the labels. The lists it searches into are kept between frames, so a frame allocates nothing here.
+/// world labels follow, drawn as canvas text at their projected points. In each pass the meshes that are not
+/// plain boxes go first, in scene order; then the untextured opaque boxes in one group, which the depth test makes
+/// look exactly as if each were drawn in its place (a software rasteriser pays for every draw call, and a room of
+/// furniture is mostly boxes); then the flakes. A renderer without 3D support draws only the labels. The lists it
+/// searches into are kept between frames, so a frame allocates nothing here.
 /// </summary>
 public sealed class Scene3DSystem : IFrameSystem
 {
@@ -19,6 +22,7 @@ public sealed class Scene3DSystem : IFrameSystem
     readonly List<ParticleEmitter> emitters = new();
     readonly List<TextLabel3D> labels = new();
     PrimitiveInstance[] flakes = [];
+    PrimitiveInstance[] boxes = [];
 
     public void Advance()
     {
@@ -39,11 +43,14 @@ public sealed class Scene3DSystem : IFrameSystem
             SceneManager.FindAll(meshes);
             meshes.RemoveAll(static m => !m.Enabled);
             var flakeCount = GatherFlakes();
+            var boxCount = GatherBoxes();
             foreach (var cam in cameras)
             {
                 r3d.Begin3D(cam.View, cam.TargetTexture);
                 foreach (var m in meshes)
-                    r3d.DrawPrimitive(m.Primitive, m.Transform.WorldMatrix, m.Color, m.Texture);
+                    if (!IsPlainBox(m))
+                        r3d.DrawPrimitive(m.Primitive, m.Transform.WorldMatrix, m.Color, m.Texture);
+                if (boxCount > 0) r3d.DrawPrimitives(PrimitiveKind.Box, boxes.AsSpan(0, boxCount));
                 if (flakeCount > 0) r3d.DrawPrimitives(PrimitiveKind.Box, flakes.AsSpan(0, flakeCount));
                 r3d.End3D();
             }
@@ -61,6 +68,21 @@ public sealed class Scene3DSystem : IFrameSystem
             var size = renderer.Measure(label.FontStyle, label.Text, label.FontSize);
             renderer.DrawText(label.FontStyle, label.Text, new Vector2(p.X - size.X / 2, p.Y - size.Y / 2), label.FontSize, label.Color);
         }
+    }
+
+    static bool IsPlainBox(MeshRenderer m) => m.Primitive == PrimitiveKind.Box && m.Texture == null && m.Color.A == 255;
+
+    /// <summary>The plain boxes of the meshes, in scene order, worked out once a frame however many cameras draw them.</summary>
+    int GatherBoxes()
+    {
+        var count = 0;
+        foreach (var m in meshes)
+            if (IsPlainBox(m)) count++;
+        if (boxes.Length < count) boxes = new PrimitiveInstance[Math.Max(count, boxes.Length * 2)];
+        var i = 0;
+        foreach (var m in meshes)
+            if (IsPlainBox(m)) boxes[i++] = new PrimitiveInstance(m.Transform.WorldMatrix, m.Color);
+        return count;
     }
 
     /// <summary>Every emitter's flakes as boxes, worked out once a frame however many cameras draw them.</summary>

@@ -55,6 +55,12 @@ public abstract class SceneDefinition
     /// <summary>The asset path by which the game names the scene; the name under "Scenes/" unless overridden.</summary>
     public virtual string Path => "Scenes/" + Name;
 
+    /// <summary>
+    /// False while something the scene is built from is still on its way (content read on a worker thread): a load
+    /// of the scene waits for it, frame after frame, and so does every request asked after that load.
+    /// </summary>
+    public virtual bool IsReady => true;
+
     public abstract void Build(Scene scene);
 }
 

@@ -6,7 +6,8 @@ namespace Engine.Scenes;
 /// Loads and unloads scenes. Loads are additive and complete at step 3 of the frame after they were asked for:
 /// the scene is built, its objects wake depth first, then <see cref="SceneLoaded"/> is raised. Unloads complete the
 /// same way: every object of the scene is disabled and destroyed (with any its notifications create), then
-/// <see cref="SceneUnloaded"/> is raised. Requests of every kind complete in the order asked. A listener that
+/// <see cref="SceneUnloaded"/> is raised. Requests of every kind complete in the order asked; a load of a scene
+/// that is not yet <see cref="SceneDefinition.IsReady"/> waits, and the requests after it with it. A listener that
 /// throws is logged and the others still hear the event. New root objects go to the scene being built, else to the
 /// active scene. Additive loads never change the active scene; only <see cref="SetActiveScene"/> does.
 /// </summary>
@@ -16,8 +17,18 @@ public static class SceneManager
 
     static readonly Dictionary<string, SceneDefinition> definitions = new(StringComparer.Ordinal);
     static readonly List<Scene> loaded = new();
-    // One list for every kind, so requests complete in the order they were asked.
-    static readonly List<(Request kind, SceneDefinition? def, Scene? scene, SceneOperation op, int frame)> pending = new();
+    // One list for every kind, so requests complete in the order they were asked. A class rather than a tuple: the
+    // runtime's list and query code for it is then precompiled, not compiled at the first scene load of every start.
+    sealed class Pending(Request kind, SceneDefinition? def, Scene? scene, SceneOperation op, int frame)
+    {
+        public readonly Request Kind = kind;
+        public readonly SceneDefinition? Def = def;
+        public readonly Scene? Scene = scene;
+        public readonly SceneOperation Op = op;
+        public readonly int Frame = frame;
+    }
+
+    static readonly List<Pending> pending = new();
     static Scene? building;
 
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
@@ -56,7 +67,7 @@ public static class SceneManager
             op.Complete();
             return op;
         }
-        pending.Add((Request.Load, def, null, op, Time.FrameCount));
+        pending.Add(new Pending(Request.Load, def, null, op, Time.FrameCount));
         return op;
     }
 
@@ -76,7 +87,7 @@ public static class SceneManager
     public static SceneOperation UnloadSceneAsync(Scene scene)
     {
         var op = new SceneOperation { Scene = scene };
-        pending.Add((Request.Unload, null, scene, op, Time.FrameCount));
+        pending.Add(new Pending(Request.Unload, null, scene, op, Time.FrameCount));
         return op;
     }
 
@@ -91,7 +102,7 @@ public static class SceneManager
     public static SceneOperation ReleaseUnusedAssetsAsync()
     {
         var op = new SceneOperation();
-        pending.Add((Request.Release, null, null, op, Time.FrameCount));
+        pending.Add(new Pending(Request.Release, null, null, op, Time.FrameCount));
         return op;
     }
 
@@ -130,26 +141,28 @@ public static class SceneManager
     {
         if (!HasPendingWork) return;
         var frame = Time.FrameCount;
-        foreach (var p in pending.Where(p => p.frame < frame).ToArray())
+        foreach (var p in pending.Where(p => p.Frame < frame).ToArray())
         {
+            // Requests complete in the order asked, so a load whose scene is not ready holds back the ones after it.
+            if (p.Kind == Request.Load && !p.Def!.IsReady) break;
             pending.Remove(p);
-            switch (p.kind)
+            switch (p.Kind)
             {
                 case Request.Load:
-                    var scene = Build(p.def!);
-                    p.op.Scene = scene;
+                    var scene = Build(p.Def!);
+                    p.Op.Scene = scene;
                     Log.Info($"[Scenes] Loaded '{scene.Name}'");
                     Notify(SceneLoaded, h => h(scene, LoadSceneMode.Additive));
                     break;
                 case Request.Unload:
-                    Unload(p.scene!);
+                    Unload(p.Scene!);
                     break;
                 case Request.Release:
                     Log.Info("[Scenes] Released unused assets");
                     Notify(ReleasingUnusedAssets, h => h());
                     break;
             }
-            p.op.Complete();
+            p.Op.Complete();
         }
     }
 

@@ -17,10 +17,17 @@ public static class MainThreadQueue
         public int Pending;
     }
 
-    static readonly ConcurrentQueue<(Generation generation, Action action)> queue = new();
+    // A class rather than a tuple: the runtime's queue code for it is then precompiled, not compiled at start.
+    sealed class Queued(Generation generation, Action action)
+    {
+        public readonly Generation Generation = generation;
+        public readonly Action Action = action;
+    }
+
+    static readonly ConcurrentQueue<Queued> queue = new();
     static Generation current = new();
 
-    public static void Post(Action action) => queue.Enqueue((Volatile.Read(ref current), action));
+    public static void Post(Action action) => queue.Enqueue(new Queued(Volatile.Read(ref current), action));
 
     /// <summary>Count of background operations still running; the headless host waits for them between frames.</summary>
     public static int PendingBackground
@@ -40,7 +47,7 @@ public static class MainThreadQueue
         return new BackgroundWork(generation);
     }
 
-    internal static void Enqueue(Generation generation, Action action) => queue.Enqueue((generation, action));
+    internal static void Enqueue(Generation generation, Action action) => queue.Enqueue(new Queued(generation, action));
 
     internal static void Drain()
     {
@@ -48,8 +55,8 @@ public static class MainThreadQueue
         var count = queue.Count;
         for (var i = 0; i < count && queue.TryDequeue(out var item); i++)
         {
-            if (item.generation != current) continue;
-            try { item.action(); }
+            if (item.Generation != current) continue;
+            try { item.Action(); }
             catch (Exception e) { Log.Exception(e); }
         }
     }

@@ -9,7 +9,9 @@ namespace MRB;
 /// Adds the content managers of the core scene under a parent: first the data manager, which loads the
 /// records, then the language manager, then the macro manager, which reads the language manager when it wakes,
 /// then the glossary manager with one glossary per language, the start language's current. Each object is built
-/// inactive and activated once its scene data is set, so this works inside a scene's build and outside one alike.
+/// inactive and activated once its scene data is set, so this works inside a scene's build and outside one alike. Content read
+/// ahead from the same assets folder (<see cref="ContentPreload"/>) is handed to the managers, which then read
+/// nothing themselves.
 /// </summary>
 public static class ContentSetup
 {
@@ -19,10 +21,13 @@ public static class ContentSetup
     /// Reads the records and languages from <paramref name="assetsRoot"/> (else the host's assets folder) and
     /// starts in the host's asked-for language when there is one, else in English.
     /// </summary>
-    public static void AddManagers(SceneObject parent, string? assetsRoot = null)
+    public static void AddManagers(SceneObject parent, string? assetsRoot = null, PreloadedContent? preloaded = null)
     {
         var root = assetsRoot ?? EngineHost.Current?.Options.AssetsRoot ?? ContentLoader.FindAssetsRoot();
-        var languages = root != null ? ContentLoader.LoadLanguages(root) : Array.Empty<LocalizationLanguage>();
+        var ahead = root != null && preloaded != null && preloaded.IsFrom(root) ? preloaded : null;
+        // The lines the reading wrote come where the reading would have been.
+        ahead?.WriteHeldLog();
+        var languages = ahead?.Languages ?? (root != null ? ContentLoader.LoadLanguages(root) : Array.Empty<LocalizationLanguage>());
         if (languages.Length == 0) Log.Error("[ContentSetup] No languages found under " + (root ?? "any assets folder"));
 
         var english = languages.FirstOrDefault(l => l.LanguageCode == English);
@@ -31,7 +36,9 @@ public static class ContentSetup
 
         var dataObject = new SceneObject(nameof(DataManager), parent);
         dataObject.SetActive(false);
-        dataObject.AddComponent<DataManager>().assetsRoot = root;
+        var dataManager = dataObject.AddComponent<DataManager>();
+        dataManager.assetsRoot = root;
+        dataManager.preloadedRecords = ahead?.Records;
         dataObject.SetActive(true);
 
         var languageObject = new SceneObject(nameof(LanguageManager), parent);
@@ -48,6 +55,7 @@ public static class ContentSetup
         // so the game banks hold them all and the core banks stay empty.
         macroManager.MRBEnglish = english;
         macroManager.MRBSpanish = spanish;
+        macroManager.preloaded = ahead;
         macroObject.SetActive(true);
 
         // A folder without glossaries (a test's content) has no links to open; the content check reports it for the game.

@@ -11,7 +11,9 @@ namespace MRB;
 /// Serves every content record by type, by type and asset name, and all of a type, plus the lookups from a note
 /// to the policy or research record that carries it. When it wakes it loads "GameData" of the assets folder,
 /// draws every note's phone slots anew and builds the note caches; a second manager reports itself, and still
-/// wakes, on the same loaded records as the first. Names are looked up in the loaded index only, never as paths.
+/// wakes, on the same loaded records as the first. Records read ahead for it (scene data) are taken as they are, so
+/// reading ahead changes nothing but where the files were read. Names are looked up in the loaded index only,
+/// never as paths.
 /// </summary>
 public sealed class DataManager : Component
 {
@@ -21,6 +23,9 @@ public sealed class DataManager : Component
 
     /// <summary>Scene data: the assets folder to load from; else the host's, else the nearest one found.</summary>
     internal string? assetsRoot;
+
+    /// <summary>Scene data: the records of <see cref="assetsRoot"/> read ahead, which the manager then does not read again.</summary>
+    internal RecordIndex? preloadedRecords;
 
     string? loadedRoot;
     RecordIndex records = EmptyIndex();
@@ -57,7 +62,8 @@ public sealed class DataManager : Component
         root = Path.GetFullPath(root);
         // Content is loaded once: a second manager shares the first one's records, as assets are shared.
         var first = Instance;
-        records = first != null && first != this && first.loadedRoot == root ? first.records : ContentLoader.LoadAll(root);
+        records = first != null && first != this && first.loadedRoot == root ? first.records
+            : preloadedRecords ?? ContentLoader.LoadAll(root);
         loadedRoot = root;
         gameData = records.All.ToArray();
         if (records.GetFirst<GameConfig>() == null)

@@ -9,15 +9,22 @@ namespace MRB;
 /// The scene that stays loaded for the whole run: the screen directory first (so it registers every screen as the
 /// scenes come up), then the single-instance managers, then the core screens: the login, the loading screen over
 /// every scene, the glossary popup over every screen of every scene, and the connection dialogs over the loading
-/// screen; in debug builds the console over everything.
+/// screen; in debug builds the console over everything. Its content managers are built from the content read ahead when there is some, so a
+/// load of the scene waits until that has arrived.
 /// </summary>
 public sealed class CoreScene : SceneDefinition
 {
+    readonly ContentPreload? content;
+
+    public CoreScene(ContentPreload? content = null) => this.content = content;
+
     public const string NAME = "Core";
     public const string PATH = "Scenes/Core";
 
     public override string Name => NAME;
     public override string Path => PATH;
+
+    public override bool IsReady => content == null || content.IsDone;
 
     public override void Build(Scene scene)
     {
@@ -62,9 +69,9 @@ public sealed class CoreScene : SceneDefinition
     /// The core managers that later subsystems add (data, language, glossary, audio, voice-over, game) take their
     /// places here. The audio and voice-over managers come after the language manager, which they follow from their wake on.
     /// </summary>
-    static void BuildManagers()
+    void BuildManagers()
     {
-        ContentSetup.AddManagers(new SceneObject("ContentManagers"));
+        ContentSetup.AddManagers(new SceneObject("ContentManagers"), null, content?.Result);
         AudioSetup.AddAudioManager(null);
         VoiceOverSetup.AddVOManager(null);
 

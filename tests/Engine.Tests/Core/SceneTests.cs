@@ -104,6 +104,43 @@ public class SceneTests
         protected override void OnDestroy() => SpawnIf("OnDestroy");
     }
 
+    /// <summary>A scene that cannot be built until a test says so, as one built from content read on a worker thread.</summary>
+    sealed class HeldScene(string name) : SceneDefinition
+    {
+        public bool Ready;
+        public override string Name => name;
+        public override bool IsReady => Ready;
+        public override void Build(Scene scene) => new SceneObject("In" + name);
+    }
+
+    [Fact]
+    public void A_load_of_a_scene_that_is_not_ready_waits_and_holds_back_every_request_asked_after_it()
+    {
+        using var host = new HeadlessHost();
+        var events = new List<string>();
+        var held = new HeldScene("Held");
+        SceneManager.Register(new LambdaScene("A", _ => new SceneObject("InA")));
+        SceneManager.Register(new LambdaScene("B", _ => new SceneObject("InB")));
+        SceneManager.Register(held);
+        host.Boot("A");
+        SceneManager.SceneLoaded += (s, _) => events.Add($"loaded {s.Name} at {Time.FrameCount}");
+        SceneManager.ReleasingUnusedAssets += () => events.Add($"released at {Time.FrameCount}");
+        host.Step();
+
+        SceneManager.ReleaseUnusedAssetsAsync();
+        var load = SceneManager.LoadSceneAsync("Held");
+        SceneManager.LoadSceneAsync("B");
+        host.Step(3);
+        Assert.Equal(["released at 2"], events);
+        Assert.False(load.IsDone);
+
+        held.Ready = true;
+        host.Step();
+
+        Assert.Equal(["released at 2", "loaded Held at 5", "loaded B at 5"], events);
+        Assert.True(load.IsDone);
+    }
+
     [Theory]
     [InlineData("OnDisable")]
     [InlineData("OnDestroy")]

@@ -89,4 +89,37 @@ public class Scene3DDrawingTests
             Assert.Equal(emitter.Particles[i].Position, flakes[i].World.Translation);
         }
     }
+
+    [Fact]
+    public void Plain_boxes_are_drawn_together_after_the_other_meshes_and_a_see_through_or_pictured_box_in_its_place()
+    {
+        using var folder = new TempFolder();
+        var renderer = new Recording3D();
+        using var host = new EngineHost(new HostOptions { UserFolder = folder.Path }, renderer, new SyntheticInput());
+        SceneManager.Register(new LambdaScene("Room", _ =>
+        {
+            AddCamera(1, depth: 0);
+            Mesh("Wall", PrimitiveKind.Box, Color.FromHex("#E9D8C0"), 1);
+            Mesh("Lamp", PrimitiveKind.Sphere, Color.FromHex("#FFD98A"), 2);
+            Mesh("Glass", PrimitiveKind.Box, Color.FromHex("#9FD3F0").WithAlpha(0.5f), 3);
+            Mesh("Desk", PrimitiveKind.Box, Color.FromHex("#8A6A4A"), 4);
+            Mesh("Poster", PrimitiveKind.Box, Color.White, 5).Texture = new Texture(1, 1, [255, 255, 255, 255]);
+        }));
+        host.Boot("Room");
+
+        host.RunFrame(1 / 60.0);
+
+        Assert.Equal(["begin 1 canvas", "Sphere", "Box", "Box textured", "Box", "Box", "end"], renderer.Calls);
+        Assert.Equal([2f, 3f, 5f, 1f, 4f], renderer.Primitives.Select(p => p.World.Translation.X));
+    }
+
+    static MeshRenderer Mesh(string name, PrimitiveKind kind, Color color, float x)
+    {
+        var o = new SceneObject(name);
+        o.Transform.LocalPosition = new Vector3(x, 0, 0);
+        var mesh = o.AddComponent<MeshRenderer>();
+        mesh.Primitive = kind;
+        mesh.Color = color;
+        return mesh;
+    }
 }

@@ -93,23 +93,24 @@ public class TitleFlowTests
         Assert.InRange(TitleStage.Session.Playtime - before, 0.95f, 1.05f);
     }
 
-    public static TheoryData<int, GamePhase, string> ContinueTargets => new()
+    /// <summary>The saved day and phase, the scene continue goes to, and the phase once there: the room takes any phase but the morning's as an evening.</summary>
+    public static TheoryData<int, GamePhase, string, GamePhase> ContinueTargets => new()
     {
-        { 0, GamePhase.PrimaryElection, Constants.SCENE_ELECTION },
-        { 0, GamePhase.StartOfDay, Constants.SCENE_ROOM },
-        { 3, GamePhase.PrimaryElection, Constants.SCENE_ROOM },
-        { 2, GamePhase.EndOfDay, Constants.SCENE_ROOM },
+        { 0, GamePhase.PrimaryElection, Constants.SCENE_ELECTION, GamePhase.PrimaryElection },
+        { 0, GamePhase.StartOfDay, Constants.SCENE_ROOM, GamePhase.StartOfDay },
+        { 3, GamePhase.PrimaryElection, Constants.SCENE_ROOM, GamePhase.EndOfDay },
+        { 2, GamePhase.EndOfDay, Constants.SCENE_ROOM, GamePhase.EndOfDay },
     };
 
     [Theory]
     [MemberData(nameof(ContinueTargets))]
-    public void Continue_resumes_in_the_election_only_on_the_first_day_of_the_primary(int day, GamePhase phase, string scene)
+    public void Continue_resumes_in_the_election_only_on_the_first_day_of_the_primary(int day, GamePhase phase, string scene, GamePhase then)
     {
         using var stage = new TitleStage(beforeTitle: _ => TitleStage.PutLocal(TitleStage.SavedSession(day, phase)));
         stage.StepToTitle();
         stage.Click(TitleStage.Title.continueButton);
         stage.StepToScene(scene);
-        Assert.Equal((day, phase), (TitleStage.Session!.DayIndex, TitleStage.Session.GamePhase));
+        Assert.Equal((day, then), (TitleStage.Session!.DayIndex, TitleStage.Session.GamePhase));
         Assert.DoesNotContain(Log.Recent, e => e.Text.StartsWith("[AnalyticsCtrl] Event: 'mrb_", StringComparison.Ordinal));
     }
 
@@ -203,7 +204,7 @@ public class TitleFlowTests
 public class AutosaveNoticeInGameTests
 {
     [Fact]
-    public void The_saving_notice_shows_when_a_new_game_reaches_the_primary_and_not_when_a_continue_reaches_the_room()
+    public void The_saving_notice_shows_when_a_new_game_reaches_the_primary_and_at_the_rooms_morning_save_point_after_a_continue()
     {
         using (var stage = new TitleStage())
         {
@@ -224,7 +225,8 @@ public class AutosaveNoticeInGameTests
                 shown |= SceneManager.IsLoaded(Constants.SCENE_ROOM) && SceneManager.FindFirst<AutosaveNotification>() != null;
                 return GameManager.Instance!.CurrentScene == Constants.SCENE_ROOM && !TitleStage.Loader.IsOpen;
             }, 600, "room in play");
-            Assert.False(shown);
+            // The room saves when it starts in the morning, and says so.
+            Assert.True(shown);
         }
     }
 }

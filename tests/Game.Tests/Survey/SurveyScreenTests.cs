@@ -192,7 +192,7 @@ public sealed class SurveyScreenTests
         var screen = stage.Screen;
         Assert.True(screen.surveysNoneMessage.SceneObject.ActiveInHierarchy);
         Assert.True(screen.closeButton.SceneObject.ActiveSelf);
-        Assert.Equal("UI/Apps/Surveys/Close", screen.closeLabel.Key.Value);
+        Assert.Equal("UI/Apps/Close", screen.closeLabel.Key.Value);
         Assert.All(screen.leftColumnContainer.Children, c => Assert.False(c.ActiveSelf));
         Assert.False(screen.continueButton.SceneObject.ActiveSelf || screen.backButton.SceneObject.ActiveSelf || screen.completeButton.SceneObject.ActiveSelf);
         Assert.Empty(screen.sectionContainer.Children);

@@ -65,6 +65,22 @@ sealed class SurveyPlayer(HeadlessHost host, MRB.UI.Survey screen)
         host.StepUntil(() => !screen.IsOpen, 180, "survey closed");
     }
 
+    /// <summary>
+    /// Takes the open survey to its end as a player in a hurry would: the issues survey answered with
+    /// <paramref name="issues"/> and <paramref name="mustHave"/>, a survey that starts with a custom page skipped,
+    /// and one that completes as it opens left to finish; then waits until the screen has closed.
+    /// </summary>
+    public void Complete(string[] issues, string mustHave)
+    {
+        if (screen.IsOpen && !screen.IsCompleting)
+        {
+            if (screen.GeneratedPage?.Type == MRB.Data.SurveyPage.ContentType.IssuesSelection) FillInIssuesSurvey(issues, mustHave);
+            else if (screen.closeButton.SceneObject.ActiveInHierarchy) Press(screen.closeButton);
+            else throw new InvalidOperationException("The survey on screen has no quick way to its end.");
+        }
+        host.StepUntil(() => !screen.IsOpen, 180, "survey closed");
+    }
+
     void ScrollIntoView(SceneObject target)
     {
         var view = screen.scrollRect.SceneObject.RectTransform!.WorldRect;

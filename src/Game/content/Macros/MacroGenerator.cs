@@ -19,14 +19,18 @@ public class MacroGenerator
 
     public MacroBank GetBank() => m_Bank;
 
-    public void Compile()
+    public void Compile() => Compile(null);
+
+    /// <summary>Compiles, or takes the bank that <paramref name="compiledAhead"/> holds for the language under these rules.</summary>
+    public void Compile(Func<LocalizationLanguage, MacroCompilerSettings, MacroBank?>? compiledAhead)
     {
         if (LanguageAsset == null)
         {
             m_Bank = MacroBank.Empty;
             return;
         }
-        m_Bank = MacroCompiler.Compile(new LocalizationLanguageCompilerSource(LanguageAsset), Settings);
+        m_Bank = compiledAhead?.Invoke(LanguageAsset, Settings)
+            ?? MacroCompiler.Compile(new LocalizationLanguageCompilerSource(LanguageAsset), Settings);
         Log.Info("Reused strings: " + m_Bank.ReusedStrings);
     }
 }

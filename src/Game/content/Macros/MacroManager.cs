@@ -43,6 +43,9 @@ public sealed partial class MacroManager : Component
     internal LocalizationLanguage? CoreEnglish;
     internal LocalizationLanguage? CoreSpanish;
 
+    /// <summary>Scene data: banks compiled ahead on a worker thread, taken instead of compiling them again.</summary>
+    internal MRB.PreloadedContent? preloaded;
+
     MacroGenerator englishMacros = new();
     MacroGeneratorSpanish spanishMacros = new();
     MacroGenerator coreEnglishMacros = new();
@@ -158,10 +161,10 @@ public sealed partial class MacroManager : Component
         environment.VariableBank = runtimeBank;
     }
 
-    static T Compiled<T>(T generator, LocalizationLanguage? source) where T : MacroGenerator
+    T Compiled<T>(T generator, LocalizationLanguage? source) where T : MacroGenerator
     {
         generator.LanguageAsset = source;
-        generator.Compile();
+        generator.Compile(preloaded != null ? preloaded.BankFor : null);
         return generator;
     }
 }

@@ -15,10 +15,13 @@ namespace Vantora;
 /// 4 open "LoginMobile" and, testing at the end of each frame, wait while it is open;
 /// 5 load the game scenes one after another, in their order;
 /// 6 make the core scene active and unload the boot scene;
-/// 7 release the assets nothing references any more.
+/// 7 release the assets nothing references any more, and log "[Startup] Start-up complete".
 /// </summary>
 public class Startup : Component
 {
+
+    /// <summary>Logged once the boot scene is gone and the release after it has run: the system is up.</summary>
+    public const string COMPLETE_LINE = "[Startup] Start-up complete";
 
     internal string coreScene = string.Empty;
     internal string[] gameScenes = Array.Empty<string>();
@@ -76,6 +79,15 @@ public class Startup : Component
         // for now; requests complete in the order asked, so it still runs after the unload has completed.
         if (booted != null && booted != SceneManager.ActiveScene)
             SceneManager.UnloadSceneAsync(booted);
+        // For the same reason the end of the start-up is reported by the release itself: the start-up benchmark
+        // times the launch up to that line.
+        SceneManager.ReleasingUnusedAssets += ReportComplete;
         yield return SceneManager.ReleaseUnusedAssetsAsync();
+    }
+
+    static void ReportComplete()
+    {
+        SceneManager.ReleasingUnusedAssets -= ReportComplete;
+        Log.Info(COMPLETE_LINE);
     }
 }

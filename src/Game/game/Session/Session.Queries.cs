@@ -63,7 +63,7 @@ public partial class Session
     public PropositionMemento? GetNewsPropositionSubject(News news) =>
         news.Note is { } note ? Propositions.FirstOrDefault(p => p.GetAllNotes().Contains(note)) : null;
 
-    public CandidateMemento? GetEmailSender(Email email) =>
+    public CandidateMemento? GetEmailSender(MRB.Data.Email email) =>
         email.CandidateCore is { } core ? GetCandidateMemento(core) : null;
 
     // Apps.

@@ -11,6 +11,10 @@ public static class Sounds
     public const string BUTTON_CLICK = "Audio/Sfx/ButtonClick.wav";
     public const string CONFIRM_CHIME = "Audio/Sfx/ConfirmChime.wav";
     public const string POPUP_OPEN = "Audio/Sfx/PopupOpen.wav";
+    public const string ROOM_AMBIENCE_DAY = "Audio/Ambience/RoomDay.wav";
+    public const string ROOM_AMBIENCE_NIGHT = "Audio/Ambience/RoomNight.wav";
+    public const string DOOR_CRACKED = "Audio/Sfx/DoorCracked.wav";
+    public const string NEW_APP = "Audio/Sfx/NewApp.wav";
 
     /// <summary>The clip of a WAV file of the assets folder, or none with a warning when it is missing or unreadable.</summary>
     public static AudioClip? Load(string path)

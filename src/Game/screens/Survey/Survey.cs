@@ -53,7 +53,7 @@ public partial class Survey : UIRoot
 
     /// <summary>Scene data: the close button's label and its two keys, for leaving without a survey and for skipping the one shown.</summary>
     internal LocalizedText closeLabel = null!;
-    internal LocalizationKey closeKey = new("UI/Apps/Surveys/Close");
+    internal LocalizationKey closeKey = new("UI/Apps/Close");
     internal LocalizationKey skipKey = new("UI/Apps/Surveys/Skip");
 
     /// <summary>Scene data: the group that takes the pointer off the screen while the completion animation plays.</summary>

@@ -12,9 +12,9 @@ using Vantora;
 namespace MRB;
 
 /// <summary>
-/// Builds the survey app as a friendly questionnaire on the screens' background: a white side panel with the page
+/// Builds the survey app as a friendly questionnaire on the computer's backdrop: a white side panel with the page
 /// count, the page's instruction and the guiding texts (green once the page is complete), the page's question and
-/// its sections of answer rows in a scroll view on the right, Back under the rows on the left and Next or Finish
+/// its sections of answer rows in a scroll view on a sheet on the right, Back under the rows on the left and Next or Finish
 /// on the right, the close button in the upper left, the message shown when no survey is waiting, and the thank-you
 /// card of the completion.
 /// </summary>
@@ -23,9 +23,12 @@ public static class SurveyBuilder
     const float TOP = 96;
     const float SIDE_WIDTH = 372;
     const float MAIN_LEFT = 24 + SIDE_WIDTH + 24;
-    const float MAIN_WIDTH = 1280 - MAIN_LEFT - 24;
+    const float MAIN_WIDTH = 1280 - MAIN_LEFT - 24 - 12;
     const float BOTTOM_BAR = 24 + Widgets.BUTTON_HEIGHT + 16;
     const float COMPLETE_SECONDS = 1.5f;
+
+    /// <summary>The side panel ends above the phone, which peeks in the lower left corner.</summary>
+    const float SIDE_HEIGHT = 720 - TOP - 64;
 
     static readonly Color Background = Color.FromHex("#F4F1EA");
     static readonly Color GoodColor = Color.FromHex("#2E9E5B");
@@ -35,17 +38,21 @@ public static class SurveyBuilder
     {
         var root = new SceneObject(Constants.UI_SURVEY, canvas, isRect: true);
         root.RectTransform!.Stretch();
+        // The group also lets a tutorial make the screen inert while the phone points at it.
         var inputGroup = root.AddComponent<CanvasGroup>();
-        var backdrop = root.AddComponent<Image>();
-        backdrop.Color = Background;
+        AppListBuilder.AddBackground(root);
 
-        Widgets.AddTextBox(root, "Header", new LocalizationKey("Content/Apps/Survey/Header"), new Vector2(0.5f, 0), new Vector2(720, 56), new Vector2(0, 24), 32, FontStyle.Bold);
-        var close = Widgets.AddButton(root, "CloseButton", new LocalizationKey("UI/Apps/Surveys/Close"), TopLeft,
+        var heading = Widgets.AddPanel(root, "Heading", new Vector2(0.5f, 0), new Vector2(480, 56), new Vector2(0, 24));
+        Widgets.AddLabel(heading.SceneObject, "Text", new LocalizationKey("Content/Apps/Survey/Header"), 32, FontStyle.Bold);
+        // The questions lie on a sheet of their own, readable over the backdrop by day and by night.
+        var sheet = Widgets.AddPanel(root, "Sheet", TopLeft, new Vector2(MAIN_WIDTH + 24, 720 - TOP - BOTTOM_BAR + 12), new Vector2(MAIN_LEFT - 12, TOP - 8));
+        sheet.Color = Background;
+        var close = Widgets.AddButton(root, "CloseButton", new LocalizationKey("UI/Apps/Close"), TopLeft,
             new Vector2(220, Widgets.BUTTON_HEIGHT), new Vector2(24, 24), ButtonStyle.Secondary, click);
 
         var side = new SceneObject("LeftColumn", root, isRect: true);
-        side.RectTransform!.Place(TopLeft, new Vector2(SIDE_WIDTH, 720 - TOP - 24), new Vector2(24, TOP));
-        var panel = Widgets.AddPanel(side, "Panel", TopLeft, new Vector2(SIDE_WIDTH, 720 - TOP - 24), Vector2.Zero).SceneObject;
+        side.RectTransform!.Place(TopLeft, new Vector2(SIDE_WIDTH, SIDE_HEIGHT), new Vector2(24, TOP - 8));
+        var panel = Widgets.AddPanel(side, "Panel", TopLeft, new Vector2(SIDE_WIDTH, SIDE_HEIGHT), Vector2.Zero).SceneObject;
         var top = Stack(panel, "Instruction", 20, 356);
         var pageCount = SurveyTemplates.Line(top, "PageCount", 16, FontStyle.Bold, Widgets.PrimaryColor);
         pageCount.Key = new LocalizationKey("UI/Apps/Surveys/PageCount");
@@ -71,7 +78,7 @@ public static class SurveyBuilder
         var bottomLeft = new Vector2(0, 1);
         var bottomRight = new Vector2(1, 1);
         var back = Widgets.AddButton(root, "BackButton", new LocalizationKey("UI/Apps/Surveys/Back"), bottomLeft,
-            new Vector2(200, Widgets.BUTTON_HEIGHT), new Vector2(MAIN_LEFT, -24), ButtonStyle.Secondary, click);
+            new Vector2(200, Widgets.BUTTON_HEIGHT), new Vector2(MAIN_LEFT + 16, -24), ButtonStyle.Secondary, click);
         var next = Widgets.AddButton(root, "ContinueButton", new LocalizationKey("UI/Apps/Surveys/Next"), bottomRight,
             new Vector2(260, Widgets.BUTTON_HEIGHT), new Vector2(-24, -24), ButtonStyle.Primary, click);
         var complete = Widgets.AddButton(root, "CompleteButton", new LocalizationKey("UI/Apps/Surveys/Complete"), bottomRight,
