@@ -196,6 +196,7 @@ public sealed class SurveyScreenTests
         Assert.All(screen.leftColumnContainer.Children, c => Assert.False(c.ActiveSelf));
         Assert.False(screen.continueButton.SceneObject.ActiveSelf || screen.backButton.SceneObject.ActiveSelf || screen.completeButton.SceneObject.ActiveSelf);
         Assert.Empty(screen.sectionContainer.Children);
+        Assert.All(screen.pageObjects, o => Assert.False(o.ActiveSelf));
 
         stage.Press(screen.closeButton);
         Assert.Empty(stage.Completed);

@@ -62,6 +62,9 @@ public partial class Survey : UIRoot
     /// <summary>Scene data: what is shown with the no-survey message besides the message itself (its card).</summary>
     internal List<SceneObject> noSurveyObjects = new();
 
+    /// <summary>Scene data: what frames a page and goes with it when no survey is shown (the questions' sheet).</summary>
+    internal List<SceneObject> pageObjects = new();
+
     internal SurveyMemento? surveyMemento;
     internal MRB.Data.SurveyPage? pageData;
     internal Page? generatedPage;
@@ -133,6 +136,7 @@ public partial class Survey : UIRoot
             SetNumberOfPagesPolicySelectSurvey();
         surveysNoneMessage.SceneObject.SetActive(false);
         foreach (var holder in noSurveyObjects) holder.SetActive(false);
+        foreach (var frame in pageObjects) frame.SetActive(true);
         pageIndex = 0;
         foreach (var child in leftColumnContainer.Children) child.SetActive(true);
         if (record.Pages.Count == 0)
@@ -174,6 +178,7 @@ public partial class Survey : UIRoot
         surveysNoneMessage.SceneObject.SetActive(true);
         surveysNoneMessage.Refresh();
         foreach (var holder in noSurveyObjects) holder.SetActive(true);
+        foreach (var frame in pageObjects) frame.SetActive(false);
     }
 
     void SetNumberOfPagesPolicySelectSurvey()

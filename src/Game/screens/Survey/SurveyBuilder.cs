@@ -116,6 +116,7 @@ public static class SurveyBuilder
         survey.inputGroup = inputGroup;
         survey.closeLabel = Widgets.LabelOf(close);
         survey.noSurveyObjects.Add(noneCard);
+        survey.pageObjects.Add(sheet.SceneObject);
         return survey;
     }
 
