@@ -21,6 +21,8 @@ var sounds = new (string Path, Func<short[]> Make)[]
     ("Audio/Ambience/RoomNight.wav", RoomSounds.RoomNight),
     ("Audio/Sfx/DoorCracked.wav", RoomSounds.DoorCracked),
     ("Audio/Sfx/NewApp.wav", RoomSounds.NewApp),
+    ("Audio/Sfx/Cheer.wav", Sounds.Cheer),
+    ("Audio/Sfx/Fanfare.wav", Sounds.Fanfare),
 };
 foreach (var (path, make) in sounds)
 {

@@ -1,6 +1,6 @@
 namespace MRB.Tools.SoundSynth;
 
-/// <summary>The sounds of the title flow, each a function of nothing but its own numbers.</summary>
+/// <summary>The game's sounds, each a function of nothing but its own numbers.</summary>
 static class Sounds
 {
     const double BEAT = 0.6;
@@ -95,5 +95,65 @@ static class Sounds
             mix.Add(i, Math.Sin(Math.PI * progress) * Math.Sin(Math.PI * progress) * band);
         }
         return mix.ToPcm16(0.35);
+    }
+
+    /// <summary>
+    /// A crowd cheering for 2.4 s: a swell of band-passed noise (many voices at once) under bursts of clapping,
+    /// rising quickly and dying away.
+    /// </summary>
+    public static short[] Cheer()
+    {
+        const double length = 2.4;
+        var mix = new Mix(length);
+        var noise = new Noise(0xC4EE);
+        double low = 0, band = 0;
+        for (var i = 0; i < mix.Length; i++)
+        {
+            var t = (double)i / Mix.SAMPLE_RATE;
+            // The crowd's voices sit around 900 Hz to 1.4 kHz and waver, like many people shouting at once.
+            var centre = 1100 + 300 * Math.Sin(2 * Math.PI * 3.1 * t) * Math.Sin(2 * Math.PI * 0.7 * t);
+            var f = 2 * Math.Sin(Math.PI * centre / Mix.SAMPLE_RATE);
+            var high = noise.Next() - low - 0.9 * band;
+            band += f * high;
+            low += f * band;
+            var swell = Math.Min(1, t / 0.25) * Math.Exp(-Math.Max(0, t - 0.9) * 1.6);
+            mix.Add(i, 0.8 * swell * band * (0.8 + 0.2 * Math.Sin(2 * Math.PI * 5.3 * t)));
+        }
+        // Claps: short bright bursts at irregular moments, thinning out as the cheer fades.
+        var clapNoise = new Noise(0xC1A9);
+        var at = 0.05;
+        while (at < length - 0.1)
+        {
+            var first = (int)(at * Mix.SAMPLE_RATE);
+            var loud = 0.5 * Math.Exp(-Math.Max(0, at - 1.0) * 1.4);
+            for (var k = 0; k < 260; k++)
+                mix.Add(first + k, loud * Math.Exp(-k / 45.0) * clapNoise.Next());
+            at += 0.035 + 0.06 * (clapNoise.Next() + 1) / 2;
+        }
+        mix.LowPass(6000);
+        return mix.ToPcm16(0.5);
+    }
+
+    /// <summary>A short bright fanfare (1.9 s): a rising G–C–E–G call in brassy tones, then a held C major chord.</summary>
+    public static short[] Fanfare()
+    {
+        var mix = new Mix(1.9);
+        (double At, double Length, int Note)[] call = [(0, 0.16, 67), (0.16, 0.16, 72), (0.32, 0.16, 76), (0.48, 1.3, 79)];
+        foreach (var (at, length, note) in call)
+            mix.Tone(at, length + 0.06, Timbres.Note(note), 0.4, Brass, 0.015, 0.08);
+        foreach (var note in new[] { 60, 64, 67 })
+            mix.Tone(0.48, 1.4, Timbres.Note(note), 0.22, Brass, 0.03, 0.5);
+        mix.LowPass(4200);
+        return mix.ToPcm16(0.6);
+    }
+
+    /// <summary>A brassy voice: odd and even partials falling off slowly, with a little vibrato.</summary>
+    static double Brass(double f, double t)
+    {
+        var vibrato = 1 + 0.004 * Math.Sin(2 * Math.PI * 5.5 * t);
+        var sum = 0.0;
+        for (var k = 1; k <= 6; k++)
+            sum += Math.Sin(2 * Math.PI * f * k * vibrato * t) / (k * 0.9 + 0.1);
+        return 0.35 * sum;
     }
 }

@@ -62,6 +62,8 @@ public sealed class CoreScene : SceneDefinition
             new("candidate_alignment", VantoraConnector.StatDef.Type.Count),
             new("flagged_notes", VantoraConnector.StatDef.Type.Count),
         ];
+        // No hosting page in this edition: the bridge stays disabled and logged out.
+        webObject.AddComponent<QuilloraConnector>();
         webObject.AddComponent<WebManager>();
     }
 

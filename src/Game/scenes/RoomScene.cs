@@ -25,6 +25,9 @@ public sealed class RoomScene : SceneDefinition
         var canvas = Widgets.AddRootCanvas("RoomScreensCanvas", 15);
         AppListBuilder.Build(canvas, click, Sounds.Load(Sounds.NEW_APP));
         AppScreensBuilder.Build(canvas, click);
+        ResearchBuilder.Build(canvas, click, Sounds.Load(Sounds.CONFIRM_CHIME));
+        NewsBuilder.Build(canvas, click, Sounds.Load(Sounds.CONFIRM_CHIME));
+        EmailBuilder.Build(canvas, click);
         CalendarBuilder.Build(canvas, click);
 
         // The apps take notes on the phone; the day's transitions and the eve's question cover the phone too.

@@ -78,7 +78,8 @@ public sealed class CandidateGenerationTests
     {
         using var host = Boot();
         var session = Answered();
-        if (ortizWasOnTheBallot) Get<CandidateCore>("CoreB").temporaryFirstNameIdx = 0;
+        if (ortizWasOnTheBallot)
+            session.PrimaryBallotNames.Add(new PrimaryBallotName { Core = new DataRef<CandidateCore>(Get<CandidateCore>("CoreB")), FirstNameIndex = 0 });
         GameRandom.Shared.InitState(99);
 
         Drain(SessionGenerator.GenerateCandidates(session));

@@ -47,7 +47,7 @@ public sealed class SessionSaveTests
             Candidates = [lee, ortiz],
             Propositions = [propA, propB],
             Townhalls = [new TownhallMemento { Day = new(Get<Day>("Day01")), Candidates = [lee.Core, ortiz.Core] }],
-            News = [new NewsMemento { IsRead = true, DayIndex = 1, Data = new(Get<News>("News_TA1_a")) }],
+            News = [new NewsMemento { IsRead = true, DayIndex = 1, Data = new(Get<MRB.Data.News>("News_TA1_a")) }],
             Emails = [new EmailMemento { DayIndex = 0, Data = new(Get<Email>("Welcome")) }, new EmailMemento { IsRead = true, DayIndex = 3, Data = new(Get<Email>("Email_B")) }],
             Surveys = [new SurveyMemento { IsComplete = true, DayIndex = 1, Data = new(Get<Survey>("IssuesSurvey")) }, new SurveyMemento { DayIndex = 3, Data = new(Get<Survey>("Survey_Parks")) }],
             MustHaveIssue = new(Issue("Taxes")),
@@ -88,16 +88,17 @@ public sealed class SessionSaveTests
     }
 
     [Fact]
-    public void The_session_names_its_class_and_module_and_writes_version_one_as_no_version()
+    public void The_session_names_its_class_and_module_and_writes_version_two_after_its_name()
     {
         using var host = Boot();
 
         Assert.Equal("MRB.Session, Game", SerializedTypes.NameOf(typeof(Session)));
-        Assert.Equal(1, new Session().Version);
+        Assert.Equal(2, new Session().Version);
         var frames = Convert.FromBase64String(Serializer.Write<SaveState>(new Session())["FBIN\"".Length..]);
-        // The root marker, the type name as a text frame, then NULL for the version.
+        // The root marker, the type name as a text frame, then the version instead of NULL.
         var name = "MRB.Session, Game"u8.ToArray();
-        Assert.Equal([0x51, 0x08, (byte)name.Length, .. name, 0x00], frames[..(3 + name.Length + 1)]);
+        Assert.Equal([0x51, 0x08, (byte)name.Length, .. name], frames[..(3 + name.Length)]);
+        Assert.NotEqual(0x00, frames[3 + name.Length]);
     }
 
     [Fact]

@@ -88,5 +88,21 @@ public class GameLaunchTests
         }
     }
 
+    [Fact]
+    public void A_run_started_in_a_scene_that_goes_back_to_the_title_gets_the_players_title_screen()
+    {
+        using var host = new HeadlessHost();
+        host.Boot(GameSetup.Register(new GameLaunch { Scene = Constants.SCENE_ROOM, Seed = 3 }));
+        host.StepUntil(() => GameManager.Instance?.CurrentScene == Constants.SCENE_ROOM, 900, "room switched to");
+        var session = GameManager.Session!.Id;
+
+        GameManager.Instance!.LoadScene(Constants.SCENE_FRONTEND);
+        host.StepUntil(() => UIDirectory.Instance!.Exists(Constants.UI_TITLESCREEN) && UIDirectory.Instance.Get(Constants.UI_TITLESCREEN).IsOpen,
+            900, "title screen open");
+        host.Step(60);
+        Assert.Equal(Constants.SCENE_FRONTEND, GameManager.Instance.CurrentScene);
+        Assert.Equal(session, GameManager.Session!.Id);
+    }
+
     static string[] Split(string args) => args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

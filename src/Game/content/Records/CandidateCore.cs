@@ -27,9 +27,6 @@ public sealed class CandidateCore : AirtableObject
     LocalizationKey negativeEpilogueArticleKey = new(string.Empty);
     string[] cachedFirstNames = [string.Empty];
 
-    /// <summary>The first name chosen on the primary ballot, kept by candidate generation; -1 before.</summary>
-    public int temporaryFirstNameIdx = -1;
-
     internal static readonly RecordFormat<CandidateCore> Format = new("CandidateCore", () => new(), f => f
         .Ref<Race>("race", (r, v) => r.race = v)
         .Text("firstNames", (r, v) => r.firstNames = v, RecordFields.ShownRole)

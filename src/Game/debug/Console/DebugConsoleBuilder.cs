@@ -7,7 +7,7 @@ using Engine.UI;
 namespace Halvorne.Debugging;
 
 /// <summary>
-/// Builds the console into the scene being built, over every other canvas: a summon button in the lower left
+/// Builds the console into the scene being built, over every other canvas: a summon button in the lower right
 /// corner, the input blocker shown while paused, and the main panel (frame statistics, pause and time scale, page
 /// buttons and the command line along the top; the log, statistics and debug-object pages below). Every
 /// console component sits on the console's own object, which never hides, so their routines survive a closed panel.
@@ -36,8 +36,10 @@ public static class DebugConsoleBuilder
         blocker.AddComponent<Image>().Color = new Color(0, 0, 0, 48);
         blocker.SetActive(false);
 
-        var summon = AddButton(visible, "SummonButton", "`", 0, 0, 44, 44, out _);
-        summon.SceneObject.RectTransform!.Place(new Vector2(0, 1), new Vector2(44, 44), new Vector2(8, -8));
+        // In the lower right corner, clear of the phone (lower left) and of every screen's buttons; the back-quote key
+        // summons the console on a desktop, so the button only has to be findable.
+        var summon = AddButton(visible, "SummonButton", "`", 0, 0, 32, 32, out _);
+        summon.SceneObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(32, 32), new Vector2(-4, -4));
         summon.GetComponent<Image>()!.Color = ButtonColor.WithAlpha(0.35f);
 
         var main = new SceneObject("MainPanel", visible, isRect: true);

@@ -85,7 +85,7 @@ public static partial class SessionGenerator
             var memento = new CandidateMemento(core, selected[i].Chunks, policies[core])
             {
                 // A candidate already shown on the primary ballot keeps the first name it had there.
-                FirstNameIndex = core.temporaryFirstNameIdx != -1 ? core.temporaryFirstNameIdx : Random.Range(0, core.FirstNames.Length),
+                FirstNameIndex = session.PrimaryBallotNames.Find(n => n.Core == core) is { } shown ? shown.FirstNameIndex : Random.Range(0, core.FirstNames.Length),
                 calculatedMaxTownhallScore = scores[i].Score,
             };
             session.Candidates.Add(memento);

@@ -19,5 +19,6 @@ public static class SavedTypes
         SerializedTypes.Register("MRB.DownloadedApp, Game", () => new DownloadedApp());
         SerializedTypes.Register("MRB.OpenedApp, Game", () => new OpenedApp());
         SerializedTypes.Register("MRB.ProfileUIMemento, Game", () => new ProfileUIMemento());
+        SerializedTypes.Register("MRB.PrimaryBallotName, Game", () => new PrimaryBallotName());
     }
 }

@@ -52,7 +52,11 @@ public partial class Session : SaveState
 
     internal List<PhoneTutorial.TutType> completedTutorials = new();
 
-    public override ushort Version => 1;
+    /// <summary>The first names drawn for the last primary ballot, one per template on it.</summary>
+    public List<PrimaryBallotName> PrimaryBallotNames = new();
+
+    /// <summary>Version 2 adds <see cref="PrimaryBallotNames"/>; a version 1 save has none.</summary>
+    public override ushort Version => 2;
 
     protected override void OnSerialize(Serializer ioSerializer)
     {
@@ -80,6 +84,8 @@ public partial class Session : SaveState
         List<PhoneTutorial.TutType>? tutorials = completedTutorials;
         ioSerializer.EnumArray("completedTutorials", ref tutorials);
         completedTutorials = tutorials ?? new List<PhoneTutorial.TutType>();
+        if (ioSerializer.IsWriting || ioSerializer.ObjectVersion >= 2)
+            ioSerializer.Objects("PrimaryBallotNames", ref PrimaryBallotNames);
         if (ioSerializer.IsReading) CheckRead(ioSerializer);
     }
 
@@ -127,6 +133,7 @@ public partial class Session : SaveState
         NoteHolder.DropMissing(Surveys);
         NoteHolder.DropMissing(downloadedApps);
         NoteHolder.DropMissing(openedApps);
+        PrimaryBallotNames.RemoveAll(n => n is null || n.Core.Value == null);
         DayIndex = SavedIndex.CheckDay(ioSerializer, Owner, nameof(DayIndex), DayIndex);
     }
 

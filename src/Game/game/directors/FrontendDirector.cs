@@ -20,11 +20,16 @@ public class FrontendDirector : BaseDirector
     internal SplashSequence splash = null!;
     internal UniversalConfirmation confirmationPopup = null!;
 
+    GameLaunch? launch;
+
     protected override void Awake()
     {
-        if (GameLaunch.Current is { Scene: not null })
+        if (GameLaunch.Current is { Scene: not null } asked)
         {
-            // A tooling run that starts in a game scene: no splash, no title, no save lookup.
+            // A tooling run that starts in a game scene: no splash, no title, no save lookup. It is taken once, so a
+            // later visit to the title (quitting to it) is the player's title screen.
+            launch = asked;
+            GameLaunch.Current = null;
             frontend.Enabled = false;
             return;
         }
@@ -36,7 +41,7 @@ public class FrontendDirector : BaseDirector
 
     protected override void Start()
     {
-        if (GameLaunch.Current is { Scene: not null } launch)
+        if (launch != null)
         {
             Run(LaunchStart.Start_CR(launch));
             return;

@@ -15,6 +15,9 @@ public static class Sounds
     public const string ROOM_AMBIENCE_NIGHT = "Audio/Ambience/RoomNight.wav";
     public const string DOOR_CRACKED = "Audio/Sfx/DoorCracked.wav";
     public const string NEW_APP = "Audio/Sfx/NewApp.wav";
+    public const string TOGGLE_TICK = "Audio/Sfx/ToggleTick.wav";
+    public const string CHEER = "Audio/Sfx/Cheer.wav";
+    public const string FANFARE = "Audio/Sfx/Fanfare.wav";
 
     /// <summary>The clip of a WAV file of the assets folder, or none with a warning when it is missing or unreadable.</summary>
     public static AudioClip? Load(string path)

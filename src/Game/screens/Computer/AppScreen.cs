@@ -21,11 +21,3 @@ public class AppScreen : UIRoot
         UIDirectory.Instance?.Get(Constants.UI_APP_LIST).Open();
     }
 }
-
-/// <summary>The e-mail app. <see cref="OnReadNewEmail"/> is raised for every unread e-mail the player opens.</summary>
-public class Email : AppScreen
-{
-    public event Action<MRB.Data.Email>? OnReadNewEmail;
-
-    internal void RaiseReadNewEmail(MRB.Data.Email email) => OnReadNewEmail?.Invoke(email);
-}
