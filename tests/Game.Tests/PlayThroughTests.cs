@@ -6,6 +6,7 @@ using Game.Tests.Support;
 using MRB;
 using MRB.Data;
 using MRB.UI;
+using Issue = MRB.Data.Issue;
 using Vantora;
 using Vantora.UI;
 

@@ -55,8 +55,12 @@ public class RoomPlayThroughTests
 
             if (day == 0)
             {
-                RaiseSurvey(session);
-                stage.VisitComputer();
+                // The issues survey is answered on the computer, through its real pages.
+                IssuesSurvey(session).IsComplete = false;
+                global::Game.Tests.Surveys.SurveyOnTheComputer.Answer(stage);
+                Assert.True(IssuesSurvey(session).IsComplete);
+                Assert.Equal(Surveys.SurveyOnTheComputer.MUST_HAVE, session.MustHaveIssue.Value!.AssetName);
+                stage.LogOff();
             }
             else if (day == 1)
             {
@@ -105,8 +109,6 @@ public class RoomPlayThroughTests
         stage.Host.StepUntil(() => GameManager.Instance!.CurrentScene == Constants.SCENE_ELECTION, 900, "the election");
         Assert.DoesNotContain(Log.Recent, e => e.Text == "There are no more days left!");
     }
-
-    static void RaiseSurvey(Session session) => RoomStage.Screen<MRB.UI.Survey>(Constants.UI_SURVEY).RaiseSurveyComplete(IssuesSurvey(session));
 
     /// <summary>Installs the candidates app, opens it (its first-use tutorial shows on the phone), closes it: the day's time-limited app is used.</summary>
     static void OpenTheCandidatesApp(RoomStage stage)

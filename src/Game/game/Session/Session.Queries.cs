@@ -1,5 +1,6 @@
 using MRB.Data;
 using MRB.UI;
+using Issue = MRB.Data.Issue;
 
 namespace MRB;
 

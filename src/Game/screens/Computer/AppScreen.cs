@@ -21,11 +21,3 @@ public class AppScreen : UIRoot
         UIDirectory.Instance?.Get(Constants.UI_APP_LIST).Open();
     }
 }
-
-/// <summary>The survey app. <see cref="OnSurveyComplete"/> is raised with the survey the player has just completed.</summary>
-public class Survey : AppScreen
-{
-    public event Action<SurveyMemento>? OnSurveyComplete;
-
-    internal void RaiseSurveyComplete(SurveyMemento survey) => OnSurveyComplete?.Invoke(survey);
-}

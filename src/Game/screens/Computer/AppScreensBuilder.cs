@@ -24,7 +24,7 @@ public static class AppScreensBuilder
         {
             switch (id)
             {
-                case Constants.UI_SURVEY: Add<Survey>(canvas, id, click); break;
+                case Constants.UI_SURVEY: SurveyBuilder.Build(canvas, click); break;
                 default: Add<AppScreen>(canvas, id, click); break;
             }
         }
