@@ -7,8 +7,8 @@ namespace Gallery;
 /// <summary>
 /// A one-screen tour of what the engine draws: every widget kind, rich text with a link and Spanish, and a small
 /// 3D room with a picture-in-picture camera. The render test captures it; <c>--bench N</c> measures its frame time.
-/// With GALLERY_SHOT set it captures the game's phone screens instead (<see cref="PhoneShots"/>), or the
-/// game-over scene (<see cref="GameOverShots"/>).
+/// With GALLERY_SHOT set it captures the game's phone screens (<see cref="PhoneShots"/>) or the survey app
+/// (<see cref="SurveyShots"/>) or the game-over scene (<see cref="GameOverShots"/>) instead.
 /// </summary>
 public static class Program
 {
@@ -19,7 +19,8 @@ public static class Program
             var launch = GameLaunch.Parse(args, out var rest);
             if (GameOverShots.Handles(shot))
                 return DesktopHost.Run(rest, _ => GameOverShots.Setup(shot, launch), options => options.AssetsRoot ??= FindAssets());
-            return DesktopHost.Run(rest, _ => PhoneShots.Setup(shot, launch), options => options.AssetsRoot ??= FindAssets());
+            return DesktopHost.Run(rest, _ => shot.StartsWith(SurveyShots.PREFIX, StringComparison.Ordinal)
+                ? SurveyShots.Setup(shot, launch) : PhoneShots.Setup(shot, launch), options => options.AssetsRoot ??= FindAssets());
         }
         return DesktopHost.Run(args, _ =>
         {

@@ -6,6 +6,7 @@ using Game.Tests.Support;
 using MRB;
 using MRB.Data;
 using MRB.UI;
+using Issue = MRB.Data.Issue;
 using Vantora;
 using Vantora.UI;
 
@@ -56,6 +57,9 @@ public class PlayThroughTests
 
         // The room saves at its entry; then the player quits to the title and continues.
         Run(stage, SaveManager.Instance!.SaveGame(new Ref<bool>(false)));
+        var settings = SceneManager.FindAll<OpenCloseUIButton>().First(b => b.targetUIId == Constants.UI_SETTINGS);
+        stage.Click(settings);
+        stage.Host.Step(20);
         var quit = SceneManager.FindFirst<QuitToTitleUIButton>()!;
         stage.Click(quit);
         stage.Host.StepUntil(() => quit.universalConfirmation!.SceneObject.ActiveSelf, 30, "quit asked");
@@ -154,6 +158,8 @@ public class PlayThroughTests
 
         // Back at the title, the finished game is not offered to continue.
         Assert.Null(SaveManager.Instance!.CachedSave);
+        stage.Click(SceneManager.FindAll<OpenCloseUIButton>().First(b => b.targetUIId == Constants.UI_SETTINGS));
+        stage.Host.Step(20);
         var quitToTitle = SceneManager.FindFirst<QuitToTitleUIButton>()!;
         stage.Click(quitToTitle);
         stage.Host.StepUntil(() => quitToTitle.universalConfirmation!.SceneObject.ActiveSelf, 30, "quit asked");

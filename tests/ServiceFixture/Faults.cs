@@ -39,6 +39,17 @@ public sealed class FaultPlan
 {
     readonly Lock gate = new();
     readonly List<(string Method, Fault Fault, int Left)> rules = new();
+    (double Chance, Fault[] Faults, Random Draw)? random;
+
+    /// <summary>
+    /// Besides the rules: any request the rules leave alone fails with <paramref name="chance"/>, with one of
+    /// <paramref name="faults"/>, both drawn from a generator seeded with <paramref name="seed"/>.
+    /// </summary>
+    public void AddRandom(double chance, Fault[] faults, int seed)
+    {
+        lock (gate)
+            random = (chance, faults, new Random(seed));
+    }
 
     public void Add(string method, Fault fault, int count = 1)
     {
@@ -49,7 +60,10 @@ public sealed class FaultPlan
     public void Clear()
     {
         lock (gate)
+        {
             rules.Clear();
+            random = null;
+        }
     }
 
     public Fault? Take(string method)
@@ -68,6 +82,8 @@ public sealed class FaultPlan
                 }
                 return fault;
             }
+            if (random is var (chance, faults, draw) && draw.NextDouble() < chance)
+                return faults[draw.Next(faults.Length)];
             return null;
         }
     }

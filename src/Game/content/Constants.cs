@@ -30,6 +30,8 @@ public static class Constants
 
     // The other screens' ids, kept in this one table so builders, directors and tests never repeat a literal.
     public const string UI_LOGIN_MOBILE = "LoginMobile";
+    public const string UI_LOGIN_WEB = "LoginWeb";
+    public const string UI_SETTINGS = "SettingsPanel";
     public const string UI_SPLASH = "Splash";
     public const string UI_CREDITS = "Credits";
     public const string UI_TITLESCREEN = "Titlescreen";

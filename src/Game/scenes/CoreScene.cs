@@ -1,6 +1,7 @@
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.UI;
+using MRB.UI;
 using Vantora;
 
 namespace MRB;
@@ -30,10 +31,10 @@ public sealed class CoreScene : SceneDefinition
     {
         new SceneObject("UIDirectory").AddComponent<UIDirectory>();
         new SceneObject("Analytics").AddComponent<Analytics>();
-        new SceneObject("SaveManager").AddComponent<SaveManager>();
+        var saves = new SceneObject("SaveManager").AddComponent<SaveManager>();
         AddWebManager();
         BuildManagers();
-        BuildScreens();
+        BuildScreens(saves);
 #if DEBUG
         Halvorne.Debugging.DebugConsoleBuilder.Add();
 #endif
@@ -62,6 +63,8 @@ public sealed class CoreScene : SceneDefinition
             new("candidate_alignment", VantoraConnector.StatDef.Type.Count),
             new("flagged_notes", VantoraConnector.StatDef.Type.Count),
         ];
+        // No hosting page in this edition: the bridge stays disabled and logged out.
+        webObject.AddComponent<QuilloraConnector>();
         webObject.AddComponent<WebManager>();
     }
 
@@ -82,15 +85,21 @@ public sealed class CoreScene : SceneDefinition
         gameObject.SetActive(true);
     }
 
-    static void BuildScreens()
+    static void BuildScreens(SaveManager saves)
     {
         var canvasObject = new SceneObject("CoreCanvas", isRect: true);
         canvasObject.RectTransform!.Stretch();
         canvasObject.AddComponent<Canvas>().SortOrder = 100;
 
         LoginBuilder.Build(canvasObject);
+        SettingsPanelBuilder.Build(saves, null, Sounds.Load(Sounds.BUTTON_CLICK));
         LoaderBuilder.Build();
         GlossaryPopupBuilder.Build();
         ConnectionDialogsBuilder.Build();
+        FocusRing.Add(FOCUS_SORT_ORDER);
+        new SceneObject("KeyboardPlay").AddComponent<KeyboardPlay>();
     }
+
+    /// <summary>Over every screen and dialog, under the debug console.</summary>
+    const int FOCUS_SORT_ORDER = 900;
 }

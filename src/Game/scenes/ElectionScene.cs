@@ -5,8 +5,8 @@ namespace MRB;
 
 /// <summary>
 /// The Election scene: the polling place and its results stage in 3D, the moderator's speech screen, the voting
-/// screen, the results screen and the intro banner over them, the director wired to all of them, the way back
-/// to the title screen and the saving notice.
+/// screen, the results screen and the intro banner over them, the director wired to all of them, the settings button
+/// (with the way back to the title screen) and the saving notice.
 /// </summary>
 public sealed class ElectionScene : SceneDefinition
 {
@@ -53,7 +53,7 @@ public sealed class ElectionScene : SceneDefinition
         director.cheerClip = Sounds.Load(Sounds.CHEER);
         director.fanfareClip = Sounds.Load(Sounds.FANFARE);
 
-        GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddSettingsButton();
         GameSceneParts.AddAutosaveNotice();
     }
 }

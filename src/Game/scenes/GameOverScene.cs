@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace MRB;
 
-/// <summary>The GameOver scene: its director, the epilogue and the certificate, the way back to the title screen and the saving notice.</summary>
+/// <summary>The GameOver scene: its director, the epilogue and the certificate, the settings button and the saving notice.</summary>
 public sealed class GameOverScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_GAMEOVER;
@@ -18,7 +18,7 @@ public sealed class GameOverScene : SceneDefinition
         GameOverBuilder.Build(canvas, click);
         CertificateBuilder.Build(canvas, click);
         GameSceneParts.AddDirector<GameOverDirector>();
-        GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddSettingsButton();
         GameSceneParts.AddAutosaveNotice();
     }
 }

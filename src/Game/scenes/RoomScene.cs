@@ -5,8 +5,8 @@ namespace MRB;
 
 /// <summary>
 /// The Room scene: the 3D bedroom and its overlay of hotspots, the computer's desktop and apps and the calendar
-/// close-up over it, the phone over those, the end-of-day screen over everything of the room, the director, the way
-/// back to the title screen and the saving notice.
+/// close-up over it, the phone over those, the end-of-day screen over everything of the room, the director, the settings
+/// button (with the way back to the title screen) and the saving notice.
 /// </summary>
 public sealed class RoomScene : SceneDefinition
 {
@@ -25,6 +25,9 @@ public sealed class RoomScene : SceneDefinition
         var canvas = Widgets.AddRootCanvas("RoomScreensCanvas", 15);
         AppListBuilder.Build(canvas, click, Sounds.Load(Sounds.NEW_APP));
         AppScreensBuilder.Build(canvas, click);
+        ResearchBuilder.Build(canvas, click, Sounds.Load(Sounds.CONFIRM_CHIME));
+        NewsBuilder.Build(canvas, click, Sounds.Load(Sounds.CONFIRM_CHIME));
+        EmailBuilder.Build(canvas, click);
         CalendarBuilder.Build(canvas, click);
 
         // The apps take notes on the phone; the day's transitions and the eve's question cover the phone too.
@@ -41,7 +44,7 @@ public sealed class RoomScene : SceneDefinition
         director.roomAmbienceDay = Sounds.Load(Sounds.ROOM_AMBIENCE_DAY);
         director.roomAmbienceNight = Sounds.Load(Sounds.ROOM_AMBIENCE_NIGHT);
         director.townHallDoorFlagText = doorFlag;
-        GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddSettingsButton();
         GameSceneParts.AddAutosaveNotice();
     }
 }

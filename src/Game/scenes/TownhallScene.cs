@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace MRB;
 
-/// <summary>The Townhall scene: its director, the way back to the title screen and the saving notice.</summary>
+/// <summary>The Townhall scene: its director, the settings button and the saving notice.</summary>
 public sealed class TownhallScene : SceneDefinition
 {
     public const string NAME = Constants.SCENE_TOWNHALL;
@@ -14,7 +14,7 @@ public sealed class TownhallScene : SceneDefinition
     public override void Build(Scene scene)
     {
         GameSceneParts.AddDirector<TownhallDirector>();
-        GameSceneParts.AddQuitToTitle();
+        GameSceneParts.AddSettingsButton();
         GameSceneParts.AddAutosaveNotice();
     }
 }

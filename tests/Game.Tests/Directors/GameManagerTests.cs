@@ -87,6 +87,21 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void Playing_a_session_loads_each_candidates_figure_template_from_the_description_its_portrait_is_drawn_from()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        host.Boot(GameSetup.Register(new GameLaunch { Scene = Constants.SCENE_ROOM, Seed = 5 }));
+        host.StepUntil(() => GameManager.Instance?.CurrentScene == Constants.SCENE_ROOM, 900, "room switched to");
+
+        var session = GameManager.Session!;
+        var templates = GameManager.Instance!.LoadedCandidates;
+        Assert.Equal(session.Candidates.Select(c => FigureLook.NameFromPath(c.Core.Value!.CandidatePrefab)), templates.Select(t => t.Name));
+        var figure = templates[0].Instantiate(new Engine.Objects.SceneObject("Mount"));
+        Assert.NotNull(figure.GetComponentInChildren<CandidateAvatar>(includeInactive: true) ?? figure.GetComponent<CandidateAvatar>());
+        Assert.DoesNotContain(Log.Recent, e => e.Text.StartsWith("[FigureLook]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_session_atlases_stay_loaded_and_sprites_are_found_by_file_name_whatever_the_folder_or_extension()
     {
         using var stage = new TitleStage(beforeTitle: _ =>

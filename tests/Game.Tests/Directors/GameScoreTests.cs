@@ -1,6 +1,5 @@
 using Engine.Objects;
 using Game.Tests.Content;
-using Game.Tests.Core;
 using MRB;
 using MRB.Data;
 using MRB.UI;
@@ -72,8 +71,8 @@ public class GameScoreTests
         var session = new Session();
         var taxLow = Game.SessionContent.Policy("Tax_Low");
         var parks = Game.SessionContent.Policy("Parks_Yes");
-        session.MustHaveIssue = new DataRef<Issue>(taxLow.Issue!);
-        session.PriorityIssues = [new DataRef<Issue>(parks.Issue!)];
+        session.MustHaveIssue = new DataRef<MRB.Data.Issue>(taxLow.Issue!);
+        session.PriorityIssues = [new DataRef<MRB.Data.Issue>(parks.Issue!)];
         session.PreferredPolicies = [new DataRef<Policy>(taxLow)];
         // Lee: preferred on the must-have (7.5) and neither on parks (2) over 9 is past 1; Ortiz: neither (5), no plan on parks.
         Assert.Equal(100, GameScore.Alignment(session, Game.SessionContent.Lee()));
@@ -123,41 +122,5 @@ public class GameScoreTests
         Assert.Empty(candidate.RevealedNotes);
         Assert.Equal(flagged, candidate.GetAllNotes().Count(n => n.IsFlagged));
         Assert.Equal(positive, GameScore.IsPositiveArticle(candidate));
-    }
-}
-
-/// <summary>Statistics leave only for a logged-in account confirmed for play.</summary>
-public class AccountStatsTests
-{
-    sealed class Stats : IAccountStats
-    {
-        public readonly List<string> Sent = new();
-        public void SetStat(string inName, int inValue) => Sent.Add(inName + "=" + inValue);
-        public void CommitStats() => Sent.Add("commit");
-    }
-
-    [Fact]
-    public void The_anonymous_player_sends_nothing_and_a_confirmed_account_sends_each_stat()
-    {
-        using var fixture = new SaveFixture();
-        var stats = new Stats();
-        fixture.Web.ConfirmAccount(stats);
-        fixture.Web.SetStat("voter_preparedness", 58);
-        Assert.False(fixture.Web.UserConfirmed);
-        Assert.Empty(stats.Sent);
-        Assert.DoesNotContain(Engine.Log.Recent, e => e.Text.Contains("[WebManager] Stat", StringComparison.Ordinal));
-
-        fixture.Web.UseAccount(new FakeRemote(), SaveFixture.ACCOUNT);
-        fixture.Web.SetStat("voter_preparedness", 58);
-        Assert.Empty(stats.Sent);
-        fixture.Web.ConfirmAccount(stats);
-        fixture.Web.SetStat("voter_preparedness", 58);
-        fixture.Web.CommitStats();
-        Assert.Equal(["voter_preparedness=58", "commit"], stats.Sent);
-        Assert.Contains(Engine.Log.Recent, e => e.Text == "[WebManager] Stat 'voter_preparedness' set to '58'");
-
-        fixture.Web.UseAccount(null, string.Empty);
-        fixture.Web.SetStat("candidate_alignment", 84);
-        Assert.Equal(2, stats.Sent.Count);
     }
 }

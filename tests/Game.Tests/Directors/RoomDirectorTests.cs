@@ -46,8 +46,14 @@ public class RoomDirectorTests
         switch (trigger.Name)
         {
             case "survey":
-                var survey = session.Surveys.First(s => s.Data.Value!.IsTemporal == trigger.Temporal);
-                RoomStage.Screen<MRB.UI.Survey>(Constants.UI_SURVEY).RaiseSurveyComplete(survey);
+                // The one survey waiting, opened on the computer by day and finished in the trigger's phase.
+                var survey = session.Surveys.First(s => s.Data.Value!.IsTemporal == trigger.Temporal && s.Data.Value.AssetName != Constants.SURVEY_ISSUES);
+                foreach (var other in session.Surveys) other.IsComplete = other != survey;
+                survey.DayIndex = 0;
+                session.GamePhase = GamePhase.StartOfDay;
+                var player = Surveys.SurveyOnTheComputer.Open(stage);
+                session.GamePhase = trigger.Phase;
+                player.Complete(Surveys.SurveyOnTheComputer.ISSUES, Surveys.SurveyOnTheComputer.MUST_HAVE);
                 Assert.True(survey.IsComplete);
                 break;
             case "download":
@@ -118,9 +124,9 @@ public class RoomDirectorTests
         WithoutCandidates(session);
         using var journal = new Journal();
 
-        RoomStage.Screen<MRB.UI.Survey>(Constants.UI_SURVEY).RaiseSurveyComplete(IssuesSurvey(session));
+        Surveys.SurveyOnTheComputer.Answer(stage);
         Assert.Equal(GamePhase.EndOfDay, session.GamePhase);
-        stage.VisitComputer();
+        stage.LogOff();
         stage.PressNextDay();
         stage.StepToDay();
 

@@ -55,8 +55,12 @@ public class RoomPlayThroughTests
 
             if (day == 0)
             {
-                RaiseSurvey(session);
-                stage.VisitComputer();
+                // The issues survey is answered on the computer, through its real pages.
+                IssuesSurvey(session).IsComplete = false;
+                global::Game.Tests.Surveys.SurveyOnTheComputer.Answer(stage);
+                Assert.True(IssuesSurvey(session).IsComplete);
+                Assert.Equal(Surveys.SurveyOnTheComputer.MUST_HAVE, session.MustHaveIssue.Value!.AssetName);
+                stage.LogOff();
             }
             else if (day == 1)
             {
@@ -106,8 +110,6 @@ public class RoomPlayThroughTests
         Assert.DoesNotContain(Log.Recent, e => e.Text == "There are no more days left!");
     }
 
-    static void RaiseSurvey(Session session) => RoomStage.Screen<MRB.UI.Survey>(Constants.UI_SURVEY).RaiseSurveyComplete(IssuesSurvey(session));
-
     /// <summary>Installs the candidates app, opens it (its first-use tutorial shows on the phone), closes it: the day's time-limited app is used.</summary>
     static void OpenTheCandidatesApp(RoomStage stage)
     {
@@ -147,6 +149,9 @@ public class RoomPlayThroughTests
 
     static void QuitAndContinue(RoomStage stage)
     {
+        var settings = Engine.Scenes.SceneManager.FindAll<OpenCloseUIButton>().First(b => b.targetUIId == Constants.UI_SETTINGS);
+        stage.Click(settings.GetComponent<Engine.UI.Button>()!);
+        stage.Host.Step(20);
         var quit = Engine.Scenes.SceneManager.FindFirst<QuitToTitleUIButton>()!;
         stage.Click(quit.GetComponent<Engine.UI.Button>()!);
         stage.Host.Step(20);

@@ -5,6 +5,7 @@ using Engine.Serialization;
 using MRB;
 using MRB.Data;
 using MRB.UI;
+using Issue = MRB.Data.Issue;
 using Vantora;
 
 namespace Game.Tests.Core;

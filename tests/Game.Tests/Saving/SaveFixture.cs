@@ -69,6 +69,21 @@ sealed class FakeRemote : IRemoteSaves
     }
 }
 
+static class StandInAccount
+{
+    /// <summary>
+    /// Plays as the account of <paramref name="inUserID"/> ("Vantora_" and its id) with <paramref name="inRemote"/>
+    /// standing in for the service's saves; null returns to the player without an account. The account is the
+    /// client's, as in the game, so the user id and the login status follow from it.
+    /// </summary>
+    public static void UseAccount(this WebManager web, FakeRemote? inRemote, string inUserID)
+    {
+        web.UseRemoteSaves(inRemote);
+        var vantora = web.m_Vantora ??= web.SceneObject.AddComponent<VantoraConnector>();
+        vantora._uid = inRemote == null ? 0 : int.Parse(inUserID["Vantora_".Length..], System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
 /// <summary>A core scene with just the save manager and the account manager, and helpers to run their routines by frames.</summary>
 sealed class SaveFixture : IDisposable
 {
@@ -99,7 +114,11 @@ sealed class SaveFixture : IDisposable
 
     public void SignIn(string userId = ACCOUNT) => Web.UseAccount(Remote, userId);
 
-    public void SignOut() => Web.UseAccount(null, "");
+    public void SignOut()
+    {
+        Web.UseRemoteSaves(null);
+        Web.LogOut();
+    }
 
     /// <summary>Runs a routine of the save manager to its end; the box holds its result.</summary>
     public bool Run(Func<Ref<bool>, IEnumerator> routine, int maxFrames = 60)

@@ -251,9 +251,9 @@ public sealed class SessionQueryTests
             Townhalls = [new TownhallMemento { Day = new(Get<Day>("Day02")), Candidates = [ortiz.Core] }],
         };
 
-        Assert.Same(lee, session.GetNewsSubject(Get<News>("News_TA1_b")));
-        Assert.Null(session.GetNewsSubject(Get<News>("News_Other")));
-        Assert.Same(propA, session.GetNewsPropositionSubject(Get<News>("News_PA")));
+        Assert.Same(lee, session.GetNewsSubject(Get<MRB.Data.News>("News_TA1_b")));
+        Assert.Null(session.GetNewsSubject(Get<MRB.Data.News>("News_Other")));
+        Assert.Same(propA, session.GetNewsPropositionSubject(Get<MRB.Data.News>("News_PA")));
         Assert.Same(ortiz, session.GetEmailSender(Get<Email>("Email_B2")));
         Assert.Null(session.GetEmailSender(Get<Email>("Welcome")));
         Assert.Null(session.GetEmailSender(Get<Email>("Email_C")));

@@ -47,7 +47,7 @@ public sealed class SessionSaveTests
             Candidates = [lee, ortiz],
             Propositions = [propA, propB],
             Townhalls = [new TownhallMemento { Day = new(Get<Day>("Day01")), Candidates = [lee.Core, ortiz.Core] }],
-            News = [new NewsMemento { IsRead = true, DayIndex = 1, Data = new(Get<News>("News_TA1_a")) }],
+            News = [new NewsMemento { IsRead = true, DayIndex = 1, Data = new(Get<MRB.Data.News>("News_TA1_a")) }],
             Emails = [new EmailMemento { DayIndex = 0, Data = new(Get<Email>("Welcome")) }, new EmailMemento { IsRead = true, DayIndex = 3, Data = new(Get<Email>("Email_B")) }],
             Surveys = [new SurveyMemento { IsComplete = true, DayIndex = 1, Data = new(Get<Survey>("IssuesSurvey")) }, new SurveyMemento { DayIndex = 3, Data = new(Get<Survey>("Survey_Parks")) }],
             MustHaveIssue = new(Issue("Taxes")),

@@ -48,6 +48,7 @@ public class TitleConnectionTests
         Assert.Contains(DateTime.FromFileTimeUtc(local.Timestamp).Year.ToString(System.Globalization.CultureInfo.InvariantCulture), LoadDialog.timestampText.Content);
 
         stage.Click(LoadDialog.retryButton);
+        stage.Host.StepUntil(() => Shown(LoadDialog) != "Reconnecting", 10, "retry ended");
         Assert.Equal("FailedContent", Shown(LoadDialog));
         Assert.All([LoadDialog.retryButton, LoadDialog.logoutButton!, LoadDialog.localSaveButton], b => Assert.True(b.Interactable));
 
@@ -162,6 +163,7 @@ public class TitleConnectionTests
         Assert.Equal("Content", Shown(NewDialog));
 
         stage.Click(NewDialog.retryButton);
+        stage.Host.StepUntil(() => Shown(NewDialog) != "Reconnecting", 10, "retry ended");
         Assert.Equal("FailedContent", Shown(NewDialog));
         Assert.True(NewDialog.IsOpen);
 

@@ -76,6 +76,8 @@ public class TitleFlowTests
         stage.Host.Step(60);
         Assert.InRange(TitleStage.Session.Playtime - before, 0.95f, 1.05f);
 
+        stage.Click(SceneManager.FindFirst<OpenCloseUIButton>()!.GetComponent<Button>()!);
+        stage.Host.Step(20);
         var quit = SceneManager.FindFirst<QuitToTitleUIButton>()!.GetComponent<Button>()!;
         stage.Click(quit);
         stage.StepToScene(Constants.SCENE_FRONTEND);
@@ -197,7 +199,8 @@ public class TitleFlowTests
         Assert.Equal((0f, false, "en"), (settings.BgmVolume, settings.GlossaryLinksEnabled, settings.LanguageCode));
         AudioManager.Instance!.master.GetFloat("BGMVolume", out var bgm);
         Assert.Equal(-80f, bgm);
-        Assert.Contains(Log.Recent, e => e.Text.Contains(Engine.Accessibility.ScreenReader.DefaultHint, StringComparison.Ordinal));
+        Assert.Contains(Log.Recent, e => e.Text.Contains(Engine.Accessibility.ScreenReader.Instance!.Hint, StringComparison.Ordinal));
+        Assert.StartsWith("Screen reader on.", Engine.Accessibility.ScreenReader.Instance!.Hint);
     }
 }
 

@@ -10,6 +10,7 @@ using Game.Tests.Content;
 using Game.Tests.Core;
 using MRB;
 using Vantora;
+using LiveService = Game.Tests.Web.LiveService;
 using Vantora.UI;
 
 namespace Game.Tests.Support;
@@ -40,8 +41,13 @@ sealed class TitleStage : IDisposable
     /// <paramref name="beforeTitle"/> runs once the account manager has booted and before the title scene
     /// looks for a save, where a test signs in or stores saves.
     /// </summary>
-    public TitleStage(string? language = null, string? credits = DEFAULT_CREDITS, Action<TitleStage>? beforeTitle = null)
+    public TitleStage(string? language = null, string? credits = DEFAULT_CREDITS, Action<TitleStage>? beforeTitle = null,
+        string? userFolder = null, LiveService? service = null)
     {
+        // The game finds the service as a player's machine would: in the settings file of its user folder.
+        if (service != null)
+            File.WriteAllText(Path.Combine(userFolder ?? throw new ArgumentException("A service needs a user folder."), VantoraSettings.FILE_NAME),
+                $$"""{ "url": "{{service.Server.BaseUrl}}", "key": "{{LiveService.KEY}}", "domain": "{{LiveService.DOMAIN}}" }""");
         AssetsRoot = Path.Combine(Path.GetTempPath(), "mrb-title-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(AssetsRoot);
         foreach (var folder in RealFolders)
@@ -50,7 +56,7 @@ sealed class TitleStage : IDisposable
         if (credits != null) File.WriteAllText(Path.Combine(AssetsRoot, "Credits.json"), credits);
         WriteMugshotAtlas(Path.Combine(AssetsRoot, "Atlases"));
 
-        Host = new HeadlessHost(new HostOptions { AssetsRoot = AssetsRoot, Language = language });
+        Host = new HeadlessHost(new HostOptions { AssetsRoot = AssetsRoot, Language = language, UserFolder = userFolder });
         Host.Boot(GameSetup.Register());
         // The account manager boots at the end of the core scene's first frame; the title scene loads after.
         Host.StepUntil(() => SceneManager.IsLoaded(CoreScene.NAME) && WebManager.Instance != null, 10, "core scene up");
@@ -95,6 +101,8 @@ sealed class TitleStage : IDisposable
     }
 
     public void SignIn() => WebManager.Instance!.UseAccount(Remote, SaveFixture.ACCOUNT);
+
+    public static VantoraConnector Vantora => WebManager.Instance!.GetComponent<VantoraConnector>()!;
 
     /// <summary>Stores <paramref name="session"/> as the local copy of <paramref name="userId"/>, as the save manager writes it.</summary>
     public static void PutLocal(Session session, string userId = "anon")

@@ -28,14 +28,15 @@ public sealed class ServiceFaultTests(LiveService service) : IClassFixture<LiveS
     [
         ("system.connect",         [GONE,    GONE,    GONE,    GONE,    GONE,    GONE,    OK]),
         ("user.login",             [UNKNOWN, GONE,    GONE,    UNKNOWN, UNKNOWN, GONE,    OK]),
-        ("tracking.heartbeat",     [UNKNOWN, UNKNOWN, GONE,    OK,      OK,      UNKNOWN, OK]),
+        ("tracking.heartbeat",     [UNKNOWN, UNKNOWN, GONE,    UNKNOWN, OK,      UNKNOWN, OK]),
         ("tracking.registerStats", [UNKNOWN, UNKNOWN, GONE,    UNKNOWN, UNKNOWN, UNKNOWN, OK]),
-        ("tracking.saveStats",     [UNKNOWN, UNKNOWN, GONE,    OK,      OK,      UNKNOWN, OK]),
+        ("tracking.saveStats",     [UNKNOWN, UNKNOWN, GONE,    UNKNOWN, OK,      UNKNOWN, OK]),
         ("tracking.listSaves",     [UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, OK]),
         ("tracking.startGame",     [UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, OK]),
         ("tracking.resumeGame",    [UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, OK]),
-        ("tracking.saveState",     [UNKNOWN, UNKNOWN, OK,      OK,      OK,      UNKNOWN, OK]),
-        ("tracking.completeGame",  [UNKNOWN, UNKNOWN, OK,      OK,      OK,      UNKNOWN, OK]),
+        // An empty or unreadable answer to a save or a completion is no word that the service kept anything.
+        ("tracking.saveState",     [UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, OK,      UNKNOWN, OK]),
+        ("tracking.completeGame",  [UNKNOWN, UNKNOWN, UNKNOWN, UNKNOWN, OK,      UNKNOWN, OK]),
     ];
 
     public static TheoryData<Row> Rows()

@@ -285,7 +285,7 @@ public class SaveManager : Component
     }
 
     /// <summary>The key of the local copy: one per user id, so each account on a device keeps its own.</summary>
-    static string LocalKey => SAVE_PREFIX + (WebManager.Instance?.UserID ?? WebManager.ANONYMOUS_ID);
+    static string LocalKey => SAVE_PREFIX + (WebManager.Instance?.SaveOwnerID ?? WebManager.ANONYMOUS_ID);
 
     void WriteLocal(SaveState inState)
     {

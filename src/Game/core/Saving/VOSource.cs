@@ -76,8 +76,12 @@ public sealed class VOSource : Component, IVOSource
         Listeners.Raise(OnComplete, this);
     }
 
+    /// <summary>How many times the source was asked to speak, whether a line then played or not (voice off, no file).</summary>
+    public int PlayCount { get; private set; }
+
     public void Play()
     {
+        PlayCount++;
         if (key.Length == 0 && localizedText == null)
         {
             Log.Error(string.Format("No key or {0} assigned!", nameof(LocalizedText)), SceneObject);

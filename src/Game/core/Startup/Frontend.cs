@@ -90,8 +90,18 @@ public class Frontend : Component
         var loader = OpenLoader("Loading game...");
         var success = new Ref<bool>(false);
         yield return SaveManager.Instance!.LoadGame(success);
+        Loaded(loader, success.Value);
+        StartHeartbeat();
+    }
 
-        if (success.Value && !CanContinue)
+    /// <summary>
+    /// Goes on from a load: into the game, back to the title when there is nothing to continue, or to the load
+    /// dialog. A retry from the dialog has loaded the game already, so its success goes on from here and does not
+    /// load a second time.
+    /// </summary>
+    void Loaded(Loader loader, bool success)
+    {
+        if (success && !CanContinue)
         {
             // The game offered at the title is gone, finished or removed since the lookup (on another device,
             // say): there is nothing to continue, and the player chooses again.
@@ -100,7 +110,7 @@ public class Frontend : Component
             titlescreen?.ResetContinue();
             if (loader.IsOpen) loader.Close();
         }
-        else if (success.Value)
+        else if (success)
         {
             OnContinueGame?.Invoke();
         }
@@ -117,7 +127,8 @@ public class Frontend : Component
             reconnected = () =>
             {
                 RemoveAll();
-                Run(Continue());
+                Loaded(loader, true);
+                StartHeartbeat();
             };
             logout = () =>
             {
@@ -138,7 +149,6 @@ public class Frontend : Component
             dialog.OnContinueLocal += local;
             dialog.Open();
         }
-        StartHeartbeat();
     }
 
     IEnumerator NewGame()

@@ -152,7 +152,28 @@ public partial class VantoraConnector
             ["state"] = new JsonObject { ["data"] = data },
             ["format"] = Text(_serialVersion),
         };
-        CallMethod(new Request("tracking.saveState", _ => NotifyMethodSuccess(CallResult.Success), SaveGame_Failure, args, onSuccess, onFailure));
+        CallMethod(new Request("tracking.saveState", SaveGame_Success, SaveGame_Failure, args, onSuccess, onFailure));
+    }
+
+    /// <summary>
+    /// The service's word that it kept the save is a JSON object; an empty or unreadable reply is no such word, and
+    /// taking it for one would report a save that never reached the service as a success.
+    /// </summary>
+    void SaveGame_Success(string inText)
+    {
+        if (IsAcknowledgement("SaveGame", inText))
+            NotifyMethodSuccess(CallResult.Success);
+    }
+
+    /// <summary>True for a reply that is a JSON object; otherwise logs why and fails the request.</summary>
+    bool IsAcknowledgement(string inMethod, string inText)
+    {
+        var problem = EMPTY_RESPONSE;
+        if (!string.IsNullOrEmpty(inText) && TryReadObject(inText, out _, out problem))
+            return true;
+        BadReply(inMethod, problem);
+        NotifyMethodFailure(CallResult.Error_Unknown);
+        return false;
     }
 
     void SaveGame_Failure(string inText)
@@ -180,6 +201,8 @@ public partial class VantoraConnector
 
     void CompleteGame_Success(string inText)
     {
+        if (!IsAcknowledgement("CompleteGame", inText))
+            return;
         Log.Info(Tag + "CompleteGame success.", this);
         _loadedSave = null;
         NotifyMethodSuccess(CallResult.Success);

@@ -158,6 +158,8 @@ public partial class VantoraConnector
             NotifyMethodFailure(CallResult.Error_Disconnected);
             return;
         }
+        if (!IsAcknowledgement("Heartbeat", inText))
+            return;
         isConnected = true;
         NotifyMethodSuccess(CallResult.Success);
     }

@@ -123,6 +123,9 @@ public partial class VantoraConnector
             NotifyMethodFailure(CallResult.Error_Disconnected);
             return;
         }
+        // Values are only forgotten once the service has said it took them.
+        if (!IsAcknowledgement("CommitStats", inText))
+            return;
         // A value set again while the commit was on its way has not been sent yet, so it stays.
         foreach (var (name, entry) in inSent)
             if (_commitStats.TryGetValue(name, out var now) && ReferenceEquals(now, entry))

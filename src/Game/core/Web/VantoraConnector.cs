@@ -107,6 +107,9 @@ public partial class VantoraConnector : Component
     public bool hasLoadedSaveData => _loadedSave != null;
     public string? loadedSaveData => _loadedSave;
 
+    /// <summary>A game was started or resumed on the service in this run, so saves and the heartbeat can name it.</summary>
+    internal bool hasPlaySession => _psid != -1;
+
     /// <summary>A request is in flight (the handshake does not count).</summary>
     internal bool requestInProgress => _requestInProgress;
 
@@ -296,6 +299,9 @@ public partial class VantoraConnector : Component
         Log.Error(Tag + "Connect failed: " + inText, this);
         isConnected = false;
     }
+
+    /// <summary>The caller gave up waiting for the handshake: its reply, whenever it comes, changes nothing.</summary>
+    internal void AbandonHandshake() => SupersedeHandshake();
 
     /// <summary>An outstanding handshake must not report into the session that follows it.</summary>
     void SupersedeHandshake()

@@ -1,5 +1,6 @@
 using MRB.Data;
 using MRB.UI;
+using Issue = MRB.Data.Issue;
 
 namespace MRB;
 
@@ -56,10 +57,10 @@ public partial class Session
     public CandidateMemento? GetCandidateMemento(CandidateCore core) => Candidates.FirstOrDefault(c => c.Core == core);
 
     /// <summary>The candidate a news item is about: the one whose notes hold the item's note.</summary>
-    public CandidateMemento? GetNewsSubject(News news) =>
+    public CandidateMemento? GetNewsSubject(MRB.Data.News news) =>
         news.Note is { } note ? Candidates.FirstOrDefault(c => c.GetAllNotes().Contains(note)) : null;
 
-    public PropositionMemento? GetNewsPropositionSubject(News news) =>
+    public PropositionMemento? GetNewsPropositionSubject(MRB.Data.News news) =>
         news.Note is { } note ? Propositions.FirstOrDefault(p => p.GetAllNotes().Contains(note)) : null;
 
     public CandidateMemento? GetEmailSender(MRB.Data.Email email) =>

@@ -1,6 +1,7 @@
 using Engine.Serialization;
 using MRB.Data;
 using MRB.UI;
+using Issue = MRB.Data.Issue;
 using Vantora;
 
 namespace MRB;

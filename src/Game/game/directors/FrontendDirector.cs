@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Accessibility;
 using Engine.UI;
+using Halvorne.Content;
 using MRB.UI;
 using Vantora;
 using Vantora.UI;
@@ -65,7 +66,8 @@ public class FrontendDirector : BaseDirector
         if (ScreenReader.IsActive && loginUnused && ScreenReader.Instance is { HasSpokenOpeningInstructions: false } reader)
         {
             AudioManager.Instance?.TurnOffMusicForAccessibility();
-            SaveManager.Instance?.SetSettings(new SavedSettings(true, 75, 75, 0, "en", false));
+            // The accessible defaults keep the language the player is in: a Spanish reader must not be switched to English.
+            SaveManager.Instance?.SetSettings(new SavedSettings(true, 75, 75, 0, LanguageManager.Instance?.Current?.LanguageCode ?? "en", false));
             reader.SpeakHint();
         }
     }

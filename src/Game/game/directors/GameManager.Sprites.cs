@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Resources;
+using Engine.UI;
 
 namespace MRB;
 
@@ -11,16 +12,23 @@ public partial class GameManager
 {
     readonly Dictionary<string, SpriteAtlas> loadedAtlases = new(StringComparer.Ordinal);
     readonly Dictionary<string, (SpriteAtlas Atlas, Sprite? Sprite)> cachedSprites = new(StringComparer.Ordinal);
+    readonly List<ObjectTemplate> loadedCandidates = new();
+
+    /// <summary>The figure templates of the session's candidates, in the session's order, as the last load left them.</summary>
+    public IReadOnlyList<ObjectTemplate> LoadedCandidates => loadedCandidates;
 
     /// <summary>
-    /// Loads the atlases of the session's candidates anew: the first candidate's mugshot atlas, which serves every
-    /// candidate's mugshots, then each candidate's own atlas. The atlases of the previous call are let go.
+    /// Loads the art of the session's candidates anew: the first candidate's mugshot atlas, which serves every
+    /// candidate's mugshots, then each candidate's own atlas and figure template (its figure description, read once
+    /// here, so a figure drawn later wears the portrait's looks). The atlases and templates of the previous call are
+    /// let go.
     /// </summary>
     public void LoadSessionCandidates()
     {
         foreach (var atlas in loadedAtlases.Values)
             Assets.SetRetained(atlas.Path + ".png", false);
         loadedAtlases.Clear();
+        loadedCandidates.Clear();
 
         if (Session is not { Candidates.Count: > 0 } session) return;
         if (session.Candidates[0].Core.Value is { } first)
@@ -32,7 +40,15 @@ public partial class GameManager
                 Log.Error(string.Format("Candidate '{0}' sprite atlas is note defined!", core.AssetName), SceneObject);
             else
                 AddAtlas(core.Atlas);
+            loadedCandidates.Add(FigureTemplate(core));
         }
+    }
+
+    static ObjectTemplate FigureTemplate(MRB.Data.CandidateCore core)
+    {
+        var name = FigureLook.NameFromPath(core.CandidatePrefab);
+        var look = name != null ? FigureLook.Load(name) : FigureLook.Plain(core.AssetName);
+        return new ObjectTemplate(look.Name, parent => FigureBuilder.Build(parent, look).SceneObject);
     }
 
     void AddAtlas(string path)

@@ -93,6 +93,7 @@ public static class BallotBuilder
         {
             description = TextLine(root, "Description", 20, FontStyle.Regular, TextAlignment.TopLeft);
             description.GetComponent<Text>()!.LineSpacing = 1.1f;
+            Widgets.AddGlossary(description);
         }
 
         var toggles = new Toggle[rows];

@@ -21,19 +21,3 @@ public class AppScreen : UIRoot
         UIDirectory.Instance?.Get(Constants.UI_APP_LIST).Open();
     }
 }
-
-/// <summary>The survey app. <see cref="OnSurveyComplete"/> is raised with the survey the player has just completed.</summary>
-public class Survey : AppScreen
-{
-    public event Action<SurveyMemento>? OnSurveyComplete;
-
-    internal void RaiseSurveyComplete(SurveyMemento survey) => OnSurveyComplete?.Invoke(survey);
-}
-
-/// <summary>The e-mail app. <see cref="OnReadNewEmail"/> is raised for every unread e-mail the player opens.</summary>
-public class Email : AppScreen
-{
-    public event Action<MRB.Data.Email>? OnReadNewEmail;
-
-    internal void RaiseReadNewEmail(MRB.Data.Email email) => OnReadNewEmail?.Invoke(email);
-}

@@ -7,13 +7,15 @@ using MRB.UI;
 
 namespace MRB;
 
-/// <summary>Builds the computer's app screens, each under its app's id, with its header, backdrop and close button.</summary>
+/// <summary>
+/// Builds the computer's app screens that have no builder of their own yet, each under its app's id, with its
+/// header, backdrop and close button. Research, news and e-mail come from their own builders.
+/// </summary>
 public static class AppScreensBuilder
 {
     public static readonly string[] SCREEN_IDS =
     [
-        Constants.UI_RESEARCH, Constants.UI_NEWS, Constants.UI_EMAIL, Constants.UI_CANDIDATE, Constants.UI_PROFILE,
-        Constants.UI_SURVEY, Constants.UI_BALLOT,
+        Constants.UI_CANDIDATE, Constants.UI_PROFILE, Constants.UI_SURVEY, Constants.UI_BALLOT,
     ];
 
     public static void Build(SceneObject canvas, AudioClip? click)
@@ -22,8 +24,7 @@ public static class AppScreensBuilder
         {
             switch (id)
             {
-                case Constants.UI_SURVEY: Add<Survey>(canvas, id, click); break;
-                case Constants.UI_EMAIL: Add<Email>(canvas, id, click); break;
+                case Constants.UI_SURVEY: SurveyBuilder.Build(canvas, click); break;
                 default: Add<AppScreen>(canvas, id, click); break;
             }
         }

@@ -17,10 +17,7 @@ public static class ConnectionDialogsBuilder
     static readonly Vector2 Center = new(0.5f, 0.5f);
     static readonly Color Scrim = Color.FromHex("#2B2B2B").WithAlpha(0.45f);
 
-    /// <summary>
-    /// The dialogs for a failed load ("DisconnectedLoad"), a failed new game ("DisconnectedNew"), a finished game that could not be sent ("DisconnectedUpload") and a voice-over
-    /// line that could not be read ("DisconnectedVO").
-    /// </summary>
+    /// <summary>The dialogs for a failed load, new game, upload of the finished game and voice-over clip.</summary>
     public static void Build()
     {
         var click = Sounds.Load(Sounds.BUTTON_CLICK);
@@ -38,14 +35,16 @@ public static class ConnectionDialogsBuilder
         Dialog<DisconnectedVoiceOverUI>(canvas, Constants.UI_DISCONNECTED_VO, "Core/Disconnected/VO", click);
     }
 
+    /// <summary>The load dialog's height, with its line about the copy on this device; the others need less.</summary>
     const float DIALOG_HEIGHT = 380;
+    const float SHORT_DIALOG_HEIGHT = 320;
     const float BUTTONS_BOTTOM = 32;
     const float INFO_BOTTOM = BUTTONS_BOTTOM + Widgets.BUTTON_HEIGHT + 16;
 
     /// <summary>
-    /// A dialog over a dimmed page: the heading, one of its three messages in the same place, and log out (or,
-    /// for voice-over, going on without it), this device's copy (loading only) and retry along the bottom, left
-    /// to right.
+    /// A dialog over a dimmed page: the heading, one of its three messages in the same place, and log out,
+    /// this device's copy (loading only) and retry along the bottom, left to right; the voice-over dialog has
+    /// "play without voices" where the others have log out.
     /// </summary>
     static (T dialog, SceneObject panel) Dialog<T>(SceneObject canvas, string id, string keyPrefix, Engine.Audio.AudioClip? click)
         where T : DisconnectedDialog, new()
@@ -58,10 +57,11 @@ public static class ConnectionDialogsBuilder
         dialog.id = id;
         var withLocal = dialog is DisconnectedLoadUI;
 
-        var panel = Widgets.AddPanel(root, "Panel", Center, new Vector2(760, DIALOG_HEIGHT), Vector2.Zero).SceneObject;
+        var height = withLocal ? DIALOG_HEIGHT : SHORT_DIALOG_HEIGHT;
+        var panel = Widgets.AddPanel(root, "Panel", Center, new Vector2(760, height), Vector2.Zero).SceneObject;
         var heading = new SceneObject("Heading", panel, isRect: true);
         heading.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(696, 48), new Vector2(0, 28));
-        var headingKey = dialog is DisconnectedVoiceOverUI ? keyPrefix + "/Heading" : "Core/Disconnected/Heading";
+        var headingKey = dialog is DisconnectedVoiceOverUI ? "Core/Disconnected/VO/Heading" : "Core/Disconnected/Heading";
         Widgets.AddLabel(heading, "Text", new LocalizationKey(headingKey), 32, FontStyle.Bold);
 
         var messageBottom = withLocal ? INFO_BOTTOM + 48 : INFO_BOTTOM + 16;
@@ -77,15 +77,17 @@ public static class ConnectionDialogsBuilder
         dialog.reconnecting = Message("Reconnecting", "Core/Disconnected/Reconnecting");
 
         var bottom = new Vector2(0.5f, 1f);
-        var size = new Vector2(220, Widgets.BUTTON_HEIGHT);
+        // Two buttons get room for a longer label ("Play without voices"); three share the same width.
+        var size = new Vector2(withLocal ? 220 : 260, Widgets.BUTTON_HEIGHT);
         var step = size.X + 16;
         var edge = withLocal ? step : step / 2;
-        if (dialog is DisconnectedVoiceOverUI voiceOver)
-            voiceOver.continueButton = Widgets.AddButton(panel, "ContinueButton", new LocalizationKey("Core/Disconnected/VO/Continue"), bottom, size,
+        var wayOut = dialog is DisconnectedVoiceOverUI
+            ? Widgets.AddButton(panel, "ContinueButton", new LocalizationKey("Core/Disconnected/VO/Continue"), bottom, size,
+                new Vector2(-edge, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click)
+            : Widgets.AddButton(panel, "LogoutButton", new LocalizationKey("Core/Disconnected/Logout"), bottom, size,
                 new Vector2(-edge, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click);
-        else
-            dialog.logoutButton = Widgets.AddButton(panel, "LogoutButton", new LocalizationKey("Core/Disconnected/Logout"), bottom, size,
-                new Vector2(-edge, -BUTTONS_BOTTOM), ButtonStyle.Secondary, click);
+        if (dialog is DisconnectedAccountDialog account) account.logoutButton = wayOut;
+        else if (dialog is DisconnectedVoiceOverUI voiceOver) voiceOver.continueButton = wayOut;
         dialog.retryButton = Widgets.AddButton(panel, "RetryButton", new LocalizationKey("Core/Disconnected/Retry"), bottom, size,
             new Vector2(edge, -BUTTONS_BOTTOM), ButtonStyle.Primary, click);
         if (dialog is DisconnectedLoadUI load)

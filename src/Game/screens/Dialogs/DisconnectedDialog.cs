@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using Engine.Objects;
 using Engine.UI;
 
@@ -6,9 +7,9 @@ namespace Vantora.UI;
 
 /// <summary>
 /// What the connection-failure dialogs share: a first message, a message after a failed retry and an indicator
-/// while a retry runs, exactly one of them shown; a retry that disables every button while it runs; a logout that
-/// closes the dialog before it is announced (a dialog without a logout button offers another way out). The code that hit the failure subscribes to the events and removes
-/// its handlers again; the dialog never removes them.
+/// while a retry runs, exactly one of them shown; a retry that disables every button while it runs and raises
+/// <see cref="OnReconnected"/> before the dialog closes. The code that hit the failure subscribes to the events
+/// and removes its handlers again; the dialog never removes them.
 /// </summary>
 public abstract class DisconnectedDialog : UIRoot
 {
@@ -16,18 +17,12 @@ public abstract class DisconnectedDialog : UIRoot
     internal SceneObject failedContent = null!;
     internal SceneObject reconnecting = null!;
     internal Button retryButton = null!;
-    internal Button? logoutButton;
 
     public event Action? OnReconnected;
-    public event Action? OnLogout;
 
     protected abstract IEnumerable<Button> Buttons { get; }
 
-    protected override void HandleInitialize()
-    {
-        retryButton.OnClick += HandleRetry;
-        if (logoutButton != null) logoutButton.OnClick += HandleLogout;
-    }
+    protected override void HandleInitialize() => retryButton.OnClick += HandleRetry;
 
     protected override void HandleOpen()
     {
@@ -44,7 +39,11 @@ public abstract class DisconnectedDialog : UIRoot
     }
 
     /// <summary>Reconnects (and whatever else the dialog's retry needs); true when the dialog may close.</summary>
-    protected abstract IEnumerator Retry(Ref<bool> ioSuccess);
+    protected virtual IEnumerator Retry(Ref<bool> ioSuccess)
+    {
+        if (WebManager.Instance == null) yield break;
+        yield return WebManager.Instance.AttemptReconnect(ioSuccess);
+    }
 
     IEnumerator Retry_CR()
     {
@@ -52,19 +51,12 @@ public abstract class DisconnectedDialog : UIRoot
         yield return Retry(success);
         if (success.Value)
         {
-            OnReconnected?.Invoke();
-            Close();
+            Listeners.Raise(OnReconnected, this);
+            if (IsOpen) Close();
             yield break;
         }
         Show(failedContent);
         SetButtonsInteractable(true);
-    }
-
-    void HandleLogout()
-    {
-        WebManager.Instance?.LogOut();
-        Close();
-        OnLogout?.Invoke();
     }
 
     protected void SetButtonsInteractable(bool inInteractable)
@@ -78,5 +70,26 @@ public abstract class DisconnectedDialog : UIRoot
         content.SetActive(shown == content);
         failedContent.SetActive(shown == failedContent);
         reconnecting.SetActive(shown == reconnecting);
+    }
+}
+
+/// <summary>A connection dialog whose way out is to log out and go on as the player without an account.</summary>
+public abstract class DisconnectedAccountDialog : DisconnectedDialog
+{
+    internal Button logoutButton = null!;
+
+    public event Action? OnLogout;
+
+    protected override void HandleInitialize()
+    {
+        base.HandleInitialize();
+        logoutButton.OnClick += HandleLogout;
+    }
+
+    void HandleLogout()
+    {
+        WebManager.Instance?.LogOut();
+        if (IsOpen) Close();
+        Listeners.Raise(OnLogout, this);
     }
 }

@@ -10,7 +10,7 @@ namespace Vantora.UI;
 /// account; and when a copy of the game is cached on this device, it can be continued from there, the dialog
 /// showing when that copy was saved.
 /// </summary>
-public class DisconnectedLoadUI : DisconnectedDialog
+public class DisconnectedLoadUI : DisconnectedAccountDialog
 {
     internal Text timestampText = null!;
     internal Button localSaveButton = null!;
@@ -47,13 +47,18 @@ public class DisconnectedLoadUI : DisconnectedDialog
     void FormatTimestamp() => timestampText.Content = timestampText.Content.Replace("{0}", SavedAt(shownTimestamp), StringComparison.Ordinal);
 
     /// <summary>
-    /// When the cached copy was saved: its UTC stamp as stamped, not turned into local time, in the general date
-    /// and time form of the current language. A stamp outside the calendar (a damaged save) shows as "?".
+    /// When the cached copy was saved, in the player's own time zone (the stamp is kept in UTC) and in the general
+    /// date and time form of the current language. A stamp outside the calendar (a damaged save) shows as "?".
     /// </summary>
-    internal static string SavedAt(long inFileTimeUtc)
+    internal static string SavedAt(long inFileTimeUtc) => SavedAt(inFileTimeUtc, TimeZoneInfo.Local);
+
+    internal static string SavedAt(long inFileTimeUtc, TimeZoneInfo inZone)
     {
         if (inFileTimeUtc < 0 || inFileTimeUtc > DateTime.MaxValue.ToFileTimeUtc()) return "?";
-        var text = DateTime.FromFileTimeUtc(inFileTimeUtc).ToString("G", ShownCulture());
+        DateTime shown;
+        try { shown = TimeZoneInfo.ConvertTimeFromUtc(DateTime.FromFileTimeUtc(inFileTimeUtc), inZone); }
+        catch (ArgumentOutOfRangeException) { return "?"; }
+        var text = shown.ToString("G", ShownCulture());
         // Some cultures put a narrow or thin space before the hour's marker, which the game's font does not draw.
         return text.Replace('\u202F', ' ').Replace('\u2009', ' ');
     }
@@ -66,17 +71,17 @@ public class DisconnectedLoadUI : DisconnectedDialog
         catch (CultureNotFoundException) { return CultureInfo.CurrentCulture; }
     }
 
+    /// <summary>Reconnects, then loads again; the opener takes the game this load leaves cached, without loading it twice.</summary>
     protected override IEnumerator Retry(Ref<bool> ioSuccess)
     {
-        if (WebManager.Instance == null) yield break;
-        yield return WebManager.Instance.AttemptReconnect(ioSuccess);
+        yield return base.Retry(ioSuccess);
         if (!ioSuccess.Value || SaveManager.Instance == null) yield break;
         yield return SaveManager.Instance.LoadGame(ioSuccess);
     }
 
     void HandleContinueLocal()
     {
-        Close();
-        OnContinueLocal?.Invoke();
+        if (IsOpen) Close();
+        Engine.Listeners.Raise(OnContinueLocal, this);
     }
 }

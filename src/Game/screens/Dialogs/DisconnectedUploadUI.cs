@@ -1,16 +1,9 @@
-using System.Collections;
 using Engine.UI;
 
 namespace Vantora.UI;
 
-/// <summary>Sending a finished game failed: retry reconnects (the caller then uploads again); log out gives up on the upload.</summary>
-public class DisconnectedUploadUI : DisconnectedDialog
+/// <summary>Sending the finished game failed: retry reconnects; log out finishes for the player without an account.</summary>
+public class DisconnectedUploadUI : DisconnectedAccountDialog
 {
-    protected override IEnumerable<Button> Buttons => [retryButton, logoutButton!];
-
-    protected override IEnumerator Retry(Ref<bool> ioSuccess)
-    {
-        if (WebManager.Instance == null) yield break;
-        yield return WebManager.Instance.AttemptReconnect(ioSuccess);
-    }
+    protected override IEnumerable<Button> Buttons => [retryButton, logoutButton];
 }

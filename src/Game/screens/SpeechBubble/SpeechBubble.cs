@@ -22,6 +22,9 @@ namespace MRB.UI;
 /// A bubble with a voice source speaks its line on <see cref="PlayVoice"/> under the key prefix of its speaker,
 /// with the music lowered until the line ends; with the screen reader on, a named bubble waits
 /// <see cref="Constants.VO_TTS_DELAY"/> seconds first so the reader can read the line. A bubble without one is silent.
+/// A dismiss counts once a showing: further presses do nothing until the next line or the next showing. With the
+/// screen reader active, a named bubble's voice waits <see cref="Constants.VO_TTS_DELAY"/> seconds so the line is
+/// read first; stopping the voice or the off animation cancels a voice still waiting.
 /// </summary>
 public class SpeechBubble : Component
 {
@@ -36,6 +39,8 @@ public class SpeechBubble : Component
 
     Action? callback;
     string voicePrefix = string.Empty;
+    bool dismissed;
+    readonly Engine.Routines.RoutineSlot delayedVoice = new();
 
     public bool IsOpen { get; private set; }
 
@@ -60,6 +65,7 @@ public class SpeechBubble : Component
     public void SetContent(LocalizationKey contentKey, string speakerName, Action? dismissCallback)
     {
         callback = dismissCallback;
+        dismissed = false;
         localizedContent.Key = contentKey;
         localizedContent.Refresh();
         if (speakerNameText != null)
@@ -77,6 +83,7 @@ public class SpeechBubble : Component
     public void SetContent(LocalizationKey contentKey, LocalizationKey candidateNameKey, Action? dismissCallback)
     {
         callback = dismissCallback;
+        dismissed = false;
         localizedContent.Key = contentKey;
         localizedContent.Refresh();
         if (speakerNameText != null)
@@ -103,19 +110,23 @@ public class SpeechBubble : Component
     {
         if (voSource == null) return;
         if (VOManager.Instance is { IsVOEnabled: true }) AudioManager.Instance?.QuietMusic(true, 0.35f, false);
-        if (ScreenReader.IsActive && speakerNameText != null) Run(PlayVoiceAfterReader_CR(voSource));
-        else voSource.Play();
+        delayedVoice.Stop();
+        if (ScreenReader.IsActive && speakerNameText != null && IsActiveAndEnabled)
+            delayedVoice.Replace(this, DelayedVoice_CR());
+        else
+            voSource.Play();
     }
 
-    IEnumerator PlayVoiceAfterReader_CR(VOSource voice)
+    IEnumerator DelayedVoice_CR()
     {
         yield return new WaitForSeconds(Constants.VO_TTS_DELAY);
-        voice.Play();
+        voSource?.Play();
     }
 
     public void StopVoice()
     {
         if (voSource == null) return;
+        delayedVoice.Stop();
         voSource.Stop();
         AudioManager.Instance?.RestoreMusicVolume();
     }
@@ -124,6 +135,7 @@ public class SpeechBubble : Component
 
     public void AnimateOn()
     {
+        dismissed = false;
         dismissButton.Interactable = true;
         SceneObject.SetActive(true);
         IsOpen = true;
@@ -134,6 +146,7 @@ public class SpeechBubble : Component
     {
         if (!IsOpen) return;
         IsOpen = false;
+        delayedVoice.Stop();
         if (!IsActiveAndEnabled)
         {
             // Hidden with its screen, the bubble cannot animate; it only has to end up closed.
@@ -182,7 +195,8 @@ public class SpeechBubble : Component
 
     void HandleDismissClick()
     {
-        if (!IsOpen) return;
+        if (!IsOpen || dismissed) return;
+        dismissed = true;
         if (dismissSoundFx != null) AudioManager.Instance?.PlayOneShotSoundEffect(dismissSoundFx);
         callback?.Invoke();
     }

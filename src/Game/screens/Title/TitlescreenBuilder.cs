@@ -5,6 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Halvorne.Content;
 using MRB.UI;
+using Vantora;
 using Vantora.UI;
 
 namespace MRB;
@@ -49,6 +50,9 @@ public static class TitlescreenBuilder
         var popup = Widgets.AddConfirmation(root, "ConfirmationPopup", new LocalizationKey("Core/Title/NewGameConfirm"),
             new LocalizationKey("UI/Confirm/Yes"), new LocalizationKey("UI/Confirm/No"), click);
 
+        SettingsPanelBuilder.AddSettingsButton(root, 0, click);
+        AddLanguageButton(root, click);
+
         var titlescreen = root.AddComponent<Titlescreen>();
         titlescreen.id = Constants.UI_TITLESCREEN;
         titlescreen.onTimeline = onTimeline;
@@ -62,6 +66,26 @@ public static class TitlescreenBuilder
         sounds.onContinueSound = chime;
         sounds.onNewGameSound = chime;
         return (titlescreen, popup);
+    }
+
+    /// <summary>
+    /// The language button in the upper left corner. Its label names the other language in that language, so it
+    /// is written by the button, not by the current language.
+    /// </summary>
+    static void AddLanguageButton(SceneObject root, AudioClip? click)
+    {
+        var button = Widgets.AddButton(root, "LanguageButton", new LocalizationKey("Core/ChangeLanguage"), Vector2.Zero,
+            new Vector2(200, Widgets.BUTTON_HEIGHT), new Vector2(24, 24), ButtonStyle.Secondary, click);
+        var label = Widgets.LabelOf(button);
+        // Off at once, so it never writes over the button's label before it is gone.
+        label.Enabled = false;
+        Component.Destroy(label);
+        button.SceneObject.SetActive(false);
+        var toggle = button.SceneObject.AddComponent<LanguageToggleButton>();
+        toggle.label = label.GetComponent<Text>();
+        toggle.language1Code = "en";
+        toggle.language2Code = "es";
+        button.SceneObject.SetActive(true);
     }
 
     /// <summary>The game's emblem, a square of <paramref name="side"/> pixels.</summary>
