@@ -228,6 +228,11 @@ public sealed class LoginScreenTests(LiveService service) : IClassFixture<LiveSe
         Assert.True(stage.Login.loginError.ActiveSelf);
         stage.Attempt("cy", LiveService.CY_PASSWORD);
         Assert.Equal((true, false, true), (stage.Login.IsOpen, stage.Login.loginError.ActiveSelf, stage.Login.unverifiedError.ActiveSelf));
+        // The connection goes between attempts and cannot be made again: the manager still says "unverified".
+        stage.Account.Vantora.Disconnect();
+        service.Server.Faults.Add("system.connect", new Fault(FaultKind.Drop));
+        stage.Attempt("ada", LiveService.ADA_PASSWORD);
+        Assert.Equal((true, true, false), (stage.Login.IsOpen, stage.Login.loginError.ActiveSelf, stage.Login.unverifiedError.ActiveSelf));
         service.Server.Faults.Add("user.login", new Fault(FaultKind.Drop));
         stage.Attempt("ada", LiveService.ADA_PASSWORD);
         Assert.Equal((true, true, false), (stage.Login.IsOpen, stage.Login.loginError.ActiveSelf, stage.Login.unverifiedError.ActiveSelf));
