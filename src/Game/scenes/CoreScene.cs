@@ -91,7 +91,8 @@ public sealed class CoreScene : SceneDefinition
         canvasObject.RectTransform!.Stretch();
         canvasObject.AddComponent<Canvas>().SortOrder = 100;
 
-        LoginBuilder.Build(canvasObject);
+        LoginBuilder.Build(canvasObject, Sounds.Load(Sounds.BUTTON_CLICK));
+        LoginBuilder.BuildWeb(canvasObject, Sounds.Load(Sounds.BUTTON_CLICK));
         SettingsPanelBuilder.Build(saves, null, Sounds.Load(Sounds.BUTTON_CLICK));
         LoaderBuilder.Build();
         GlossaryPopupBuilder.Build();

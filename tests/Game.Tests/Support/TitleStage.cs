@@ -80,10 +80,32 @@ sealed class TitleStage : IDisposable
     public static Loader Loader => Screen<Loader>(Constants.UI_LOADER);
     public static Session? Session => GameManager.Session;
 
+    static bool LoginOpen => UI.Get<LoginMobile>(Constants.UI_LOGIN_MOBILE) is { IsOpen: true };
+
+    /// <summary>
+    /// Leaves the start-up's login screen as a player in a hurry does: continuing under a restored account, or
+    /// skipping without one.
+    /// </summary>
+    public void PassLogin()
+    {
+        var login = Screen<LoginMobile>(Constants.UI_LOGIN_MOBILE);
+        Host.StepUntil(() => !AnyPlaying(login), 120, "login panels shown");
+        Click(login.changeUserPanel.ActiveSelf ? login.continueAsUserButton : login.skipButton);
+        Host.StepUntil(() => !login.IsOpen, 600, "login screen closed");
+    }
+
+    static bool AnyPlaying(LoginMobile login) =>
+        login.promptToOnTimeline?.IsPlaying == true || login.changeUserToOnTimeline?.IsPlaying == true;
+
     /// <summary>Steps through the splash until the title screen is open and one more frame has been laid out.</summary>
     public int StepToTitle()
     {
-        var frames = Host.StepUntil(() => UI.Exists(Constants.UI_TITLESCREEN) && Title.IsOpen, 600, "title screen open");
+        var frames = Host.StepUntil(() => (UI.Exists(Constants.UI_TITLESCREEN) && Title.IsOpen) || LoginOpen, 600, "title screen open");
+        if (LoginOpen)
+        {
+            PassLogin();
+            frames += Host.StepUntil(() => UI.Exists(Constants.UI_TITLESCREEN) && Title.IsOpen, 600, "title screen open");
+        }
         Host.Step();
         return frames + 1;
     }

@@ -27,7 +27,9 @@ sealed class AccountStage : IDisposable
     public readonly List<LogEntry> Lines = new();
     readonly Action<LogEntry> listen;
 
-    public AccountStage(LiveService service, string? userFolder = null, float timeout = 2f, bool configured = true, bool reset = true)
+    /// <param name="screens">Builds further objects of the core scene after the account manager, a screen under test say.</param>
+    public AccountStage(LiveService service, string? userFolder = null, float timeout = 2f, bool configured = true, bool reset = true,
+        Action? screens = null)
     {
         Service = service;
         if (reset)
@@ -49,6 +51,7 @@ sealed class AccountStage : IDisposable
             Vantora.m_Environment = _ => null;
             Quillora = web.AddComponent<QuilloraConnector>();
             Web = web.AddComponent<WebManager>();
+            screens?.Invoke();
         }));
         TestSave.Register();
         Log.Received += listen;

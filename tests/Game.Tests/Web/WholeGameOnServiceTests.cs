@@ -75,22 +75,35 @@ public sealed class WholeGameOnServiceTests(LiveService service) : IClassFixture
     }
 
     [Fact]
-    public void A_connected_boot_with_a_stored_session_does_not_wait_on_the_login_screen_and_an_anonymous_one_neither()
+    public void A_connected_boot_waits_on_the_login_screen_and_goes_on_anonymous_after_skip_or_as_the_restored_account_after_continue()
     {
         service.Reset();
         var account = service.NewAccount();
         using var folder = new TempFolder();
         using (var anonymous = new TitleStage(userFolder: folder.Path, service: service))
         {
+            var login = WaitOnLogin(anonymous);
+            Assert.True(login.promptPanel.ActiveSelf);
             anonymous.StepToTitle();
             Assert.Equal((true, "anon"), (WebManager.Instance!.Connected, WebManager.Instance.UserID));
             Assert.False(TitleStage.Screen<LoginMobile>(Constants.UI_LOGIN_MOBILE).IsOpen);
         }
         LogInOnDevice(service, folder.Path, account);
         using var signedIn = new TitleStage(userFolder: folder.Path, service: service);
+        Assert.True(WaitOnLogin(signedIn).changeUserPanel.ActiveSelf);
         signedIn.StepToTitle();
         Assert.Equal(("Vantora_" + account.Uid, true), (WebManager.Instance!.UserID, WebManager.Instance.UserConfirmed));
-        Assert.Contains(Log.Recent, e => e.Text == "[LoginMobile] No login panels; continuing as Vantora_" + account.Uid + ".");
         Assert.False(TitleStage.Screen<LoginMobile>(Constants.UI_LOGIN_MOBILE).IsOpen);
+    }
+
+    // The start-up holds at the login screen: the title scene does not load while it is open.
+    static LoginMobile WaitOnLogin(TitleStage stage)
+    {
+        var login = TitleStage.Screen<LoginMobile>(Constants.UI_LOGIN_MOBILE);
+        stage.Host.StepUntil(() => login.IsOpen, 600, "login screen open");
+        stage.Host.Step(30);
+        Assert.True(login.IsOpen);
+        Assert.False(Engine.Scenes.SceneManager.IsLoaded(FrontendScene.NAME));
+        return login;
     }
 }
