@@ -38,9 +38,14 @@ public class Profile : AppScreen
 
     static readonly Dictionary<Group, string> GroupNames = new()
     {
-        [Group.Policy] = "Issues", [Group.Qualifications] = "Qualifications", [Group.Temperament] = "Temperament",
-        [Group.VotingRecord] = "Voting", [Group.Endorsements] = "Endorsements", [Group.Description] = "Description",
-        [Group.Pros] = "Pros", [Group.Cons] = "Cons",
+        [Group.Policy] = "Issues",
+        [Group.Qualifications] = "Qualifications",
+        [Group.Temperament] = "Temperament",
+        [Group.VotingRecord] = "Voting",
+        [Group.Endorsements] = "Endorsements",
+        [Group.Description] = "Description",
+        [Group.Pros] = "Pros",
+        [Group.Cons] = "Cons",
     };
 
     readonly List<NoteGroup> groups = new();
