@@ -31,6 +31,7 @@ public class Candidate : AppScreen
     internal SceneObject undesiredLegend = null!;
 
     Tab tab = Tab.Race1;
+    ColorBlock? offTabColors;
     List<CandidateMemento> candidates = new();
 
     public Tab CurrentTab => tab;
@@ -109,11 +110,12 @@ public class Candidate : AppScreen
         }
     }
 
-    static void SetTabLook(Button button, bool on)
+    void SetTabLook(Button button, bool on)
     {
-        // The tab that is on is the filled one and cannot be pressed again.
-        button.Interactable = !on;
-        if (button.TargetGraphic is Image image) image.Color = on ? Widgets.PrimaryColor : Color.White;
+        // The tab that is on is the filled one; pressing it again only fills it anew.
+        offTabColors ??= button.Colors;
+        var fill = Widgets.PrimaryColor;
+        button.Colors = on ? new ColorBlock(fill, fill, fill, fill) : offTabColors.Value;
         if (Widgets.LabelOf(button).GetComponent<Text>() is { } text) text.Color = on ? Color.White : Widgets.PrimaryColor;
     }
 
@@ -142,6 +144,8 @@ public class Candidate : AppScreen
             propositionRows[i].SceneObject.SetActive(shown);
             if (shown) propositionRows[i].SetProposition(session.Propositions[i]);
         }
+        // The descriptions wrap to the rows' width, which the layout knows only once rebuilt.
+        if (propositionRows.Length > 0 && propositionRows[0].SceneObject.Parent?.RectTransform is { } list) LayoutRebuilder.ForceRebuildImmediate(list);
     }
 
     IEnumerable<Issue> AllIcons() => new[] { playerMustHaveIssue }.Concat(playerPriorityIssues).Concat(candidateRows.SelectMany(r => r.GetIssuesInRow()));

@@ -101,10 +101,14 @@ public static class CandidateBuilder
         var incumbent = Pill(row, "IncumbentMarker", "UI/Apps/Candidates/Incumbent", new Vector2(104, 52), Widgets.PrimaryColor);
         var icons = new MRB.UI.Issue[ROW_ICONS];
         for (var i = 0; i < ROW_ICONS; i++)
+        {
             icons[i] = IssueMarkersBuilder.AddIssueIcon(row, "Issue" + i, 44, new Vector2(0, 0.5f), new Vector2(480 + i * 60, 0));
+            icons[i].SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        }
         var flag = FlagCount(row, new Vector2(-236, 0));
         var examine = Widgets.AddButton(row, "ExamineButton", new LocalizationKey("UI/Apps/Candidates/Examine"), new Vector2(1, 0.5f),
             new Vector2(200, 48), new Vector2(-16, 0), ButtonStyle.Primary, click);
+        examine.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
 
         var component = row.AddComponent<CandidateRow>();
         component.mugshot = mugshot;
@@ -119,11 +123,11 @@ public static class CandidateBuilder
 
     static PropositionRow PropositionRowOf(SceneObject list, int index, AudioClip? click)
     {
-        var panel = AppRows.AddRow(list, "PropositionRow" + index, new RectPadding(104, 480, 12, 12), 92);
+        var panel = AppRows.AddRow(list, "PropositionRow" + index, new RectPadding(0, 0, 0, 0), 92);
         var row = panel.SceneObject;
         var icon = AppRows.AddPicture(row, "Icon", new Vector2(12, 8), new Vector2(76, 76));
-        var name = AppRows.AddText(row, "DisplayName", 24, FontStyle.Bold, Widgets.TextColor).GetComponent<Text>()!;
-        var description = AppRows.AddText(row, "Description", 20, FontStyle.Regular, Widgets.MutedColor);
+        var name = AppRows.AddLine(row, "DisplayName", default, new Vector2(104, 12), new Vector2(660, 32), 24, FontStyle.Bold).GetComponent<Text>()!;
+        var description = AppRows.AddLine(row, "Description", default, new Vector2(104, 50), new Vector2(660, 30), 18, FontStyle.Regular, Widgets.MutedColor);
         var flag = FlagCount(row, new Vector2(-236, 0));
         var examine = Widgets.AddButton(row, "ExamineButton", new LocalizationKey("UI/Apps/Candidates/Examine"), new Vector2(1, 0.5f),
             new Vector2(200, 48), new Vector2(-16, 0), ButtonStyle.Primary, click);
