@@ -25,6 +25,8 @@ public static class AppScreensBuilder
             switch (id)
             {
                 case Constants.UI_SURVEY: SurveyBuilder.Build(canvas, click); break;
+                case Constants.UI_CANDIDATE: CandidateBuilder.Build(canvas, click, click); break;
+                case Constants.UI_PROFILE: ProfileBuilder.Build(canvas, click); break;
                 default: Add<AppScreen>(canvas, id, click); break;
             }
         }

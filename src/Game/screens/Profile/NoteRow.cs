@@ -1,0 +1,89 @@
+using Engine.Audio;
+using Engine.Objects;
+using Engine.RichText;
+using Engine.UI;
+using Halvorne.Content;
+using Vantora;
+
+namespace MRB.UI;
+
+/// <summary>
+/// One note of a profile: the phrasing the profile shows, the flag the player sets on a doubtful note, the note's
+/// issue where it has one, and the analyzer's corrected mark. The row reads the session when its flag is pressed.
+/// </summary>
+public class NoteRow : Component
+{
+    public enum FlagType { None = 0, Flagged = 1, Unflagged = 2 }
+
+    public const string FLAGGED_HINT = "UI/Apps/Candidates/Profile/FlaggedHint";
+    public const string UNFLAGGED_HINT = "UI/Apps/Candidates/Profile/UnflaggedHint";
+
+    internal SceneObject flagContainer = null!;
+    internal SceneObject flagOn = null!;
+    internal SceneObject flagOff = null!;
+    internal Button flagToggle = null!;
+    internal LocalizedText flagAccessibleText = null!;
+    internal AudioClip? flagAddedClip;
+    internal AudioClip? flagRemovedClip;
+    internal SceneObject issueContainer = null!;
+    internal Issue issue = null!;
+    internal LocalizedText content = null!;
+    internal SceneObject correctedMark = null!;
+    internal SceneObject flaggedMark = null!;
+
+    FlagType flag;
+
+    public event Action<bool>? OnToggleFlag;
+
+    public FlagType Flag => flag;
+    public Button FlagButton => flagToggle;
+    public LocalizationKey ContentKey => content.Key;
+    public string AccessibleFlagText => flagAccessibleText.GetComponent<Text>()?.Content ?? string.Empty;
+    public bool ShowsCorrected => correctedMark.ActiveSelf;
+    public Issue IssueIcon => issue;
+
+    protected override void Awake() => flagToggle.OnClick += HandleFlagClick;
+
+    public void SetContent(Session session, LocalizationKey key, FlagType shownFlag, IssueAlignmentType? alignment, MRB.Data.Issue? issueData,
+        bool isCorrected, bool isFlagCorrected)
+    {
+        flag = shownFlag;
+        flagContainer.SetActive(shownFlag != FlagType.None);
+        ShowFlag();
+        issueContainer.SetActive(issueData != null);
+        if (issueData != null)
+        {
+            issue.SceneObject.SetActive(true);
+            issue.SetIssue(issueData);
+            issue.IsMustHave = issueData == session.MustHaveIssue.Value;
+            issue.IsPriorityIssue = session.IsPriorityIssue(issueData);
+            if (alignment is { } a) issue.IssueAlignment = a;
+        }
+        content.Key = key;
+        content.Refresh();
+        correctedMark.SetActive(isCorrected);
+        flaggedMark.SetActive(isFlagCorrected);
+    }
+
+    void ShowFlag()
+    {
+        flagOn.SetActive(flag == FlagType.Flagged);
+        flagOff.SetActive(flag == FlagType.Unflagged);
+        flagAccessibleText.Key = new LocalizationKey(flag == FlagType.Flagged ? FLAGGED_HINT : UNFLAGGED_HINT);
+        flagAccessibleText.Refresh();
+    }
+
+    void HandleFlagClick()
+    {
+        if (flag == FlagType.None) return;
+        flag = flag == FlagType.Flagged ? FlagType.Unflagged : FlagType.Flagged;
+        ShowFlag();
+        var clip = flag == FlagType.Flagged ? flagAddedClip : flagRemovedClip;
+        if (clip != null) AudioManager.Instance?.PlayOneShotSoundEffect(clip);
+        OnToggleFlag?.Invoke(flag == FlagType.Flagged);
+        // Only a new flag is worth telling the account; taking one off sends nothing.
+        if (flag != FlagType.Flagged || GameManager.Session is not { } session || WebManager.Instance is not { } web) return;
+        web.SetStat("flagged_notes", session.CountAllFlaggedNotes());
+        web.CommitStats();
+    }
+}

@@ -1,0 +1,265 @@
+using Engine;
+using Engine.Objects;
+using Engine.RichText;
+using Engine.UI;
+using Halvorne.Content;
+using MRB.Data;
+using Vantora;
+
+namespace MRB.UI;
+
+/// <summary>
+/// Everything the player noted about one candidate or proposition, like a voter guide's page: picture, name,
+/// status line and completion on the left, the analyzer under them once installed, and on the right the notes in
+/// groups by category, each row with its flag. The candidates app fills it with <c>SetContext</c> before opening it.
+/// </summary>
+public class Profile : AppScreen
+{
+    public enum Group { Policy, Qualifications, Temperament, VotingRecord, Endorsements, Description, Pros, Cons }
+
+    internal LocalizedText appHeader = null!;
+    internal LocalizationKey propositionHeaderKey = new("UI/Apps/Candidates/Profile/Header2");
+    internal LocalizationKey candidateHeaderKey = new("UI/Apps/Candidates/Profile/Header1");
+    // The back button names where it goes, not the page it leaves.
+    internal LocalizationKey propositionBackKey = new("UI/Apps/Candidates/Profile/Back2");
+    internal LocalizationKey candidateBackKey = new("UI/Apps/Candidates/Profile/Back1");
+    internal LocalizedText backText = null!;
+    internal Text displayName = null!;
+    internal LocalizedText subheader = null!;
+    internal Image profileProgressBar = null!;
+    internal Text profileProgressPercent = null!;
+    internal ScrollView scrollRect = null!;
+    internal Image picture = null!;
+    internal Analyzer analyzer = null!;
+    internal SceneObject groupContainer = null!;
+    internal ObjectTemplate groupTemplate = null!;
+    internal ObjectTemplate notePrefab = null!;
+    internal LocalizationKey appNotUnlockedKey = new("UI/Apps/Candidates/Profile/SpecialHint");
+
+    static readonly Dictionary<Group, string> GroupNames = new()
+    {
+        [Group.Policy] = "Issues",
+        [Group.Qualifications] = "Qualifications",
+        [Group.Temperament] = "Temperament",
+        [Group.VotingRecord] = "Voting",
+        [Group.Endorsements] = "Endorsements",
+        [Group.Description] = "Description",
+        [Group.Pros] = "Pros",
+        [Group.Cons] = "Cons",
+    };
+
+    readonly List<NoteGroup> groups = new();
+    INotable? holder;
+    bool hasAnalyzer;
+
+    public IReadOnlyList<NoteGroup> Groups => groups;
+    public string DisplayName => displayName.Content;
+    public string PercentText => profileProgressPercent.Content;
+    public float Fill => profileProgressBar.FillAmount;
+    public Analyzer AnalyzerPanel => analyzer;
+
+    /// <summary>Set by the candidates app before it opens the screen: the analyzer panel shows only with its app installed.</summary>
+    public bool HasAnalyzer
+    {
+        get => hasAnalyzer;
+        set
+        {
+            hasAnalyzer = value;
+            analyzer.SceneObject.SetActive(value);
+        }
+    }
+
+    public NoteGroup? GroupOf(Group group) => groups.FirstOrDefault(g => g.Kind == group);
+
+    protected override void HandleInitialize()
+    {
+        closeButton.OnClick += HandleBackClick;
+        analyzer.OnAnalyzingTimelineStart += () => SetPointerInput(false);
+        analyzer.OnAnalyzingTimelineFinish += () => SetPointerInput(true);
+        analyzer.OnAnalyzingConcealed += Redraw;
+    }
+
+    protected override void HandleOpen()
+    {
+        base.HandleOpen();
+        SetPointerInput(true);
+        scrollRect.NormalizedPosition = scrollRect.NormalizedPosition with { Y = 1 };
+    }
+
+    void HandleBackClick()
+    {
+        Close();
+        UIDirectory.Instance?.Get(Constants.UI_CANDIDATE).Open();
+    }
+
+    void SetPointerInput(bool on)
+    {
+        if (GetComponent<CanvasGroup>() is { } group) group.BlocksRaycasts = on;
+    }
+
+    public void SetContext(Session session, CandidateMemento candidate)
+    {
+        holder = candidate;
+        analyzer.ClearCorrectedNotesThisOpening();
+        if (candidate.Core.Value is { } template) MacroManager.Instance?.SetGender(template.Gender);
+        Show(appHeader, candidateHeaderKey);
+        Show(backText, candidateBackKey);
+        picture.SetSprite(AppSprites.Find(candidate.GetResearchSprite()));
+        displayName.Content = candidate.FullName;
+        Show(subheader, candidate.GetResearchDescription());
+        SetCompletion(session.GetCandidateProfileCompletion(candidate));
+        analyzer.SetToRevealedNotes(candidate.RevealedNotes);
+        Redraw();
+    }
+
+    public void SetContext(Session session, PropositionMemento proposition)
+    {
+        holder = proposition;
+        analyzer.ClearCorrectedNotesThisOpening();
+        Show(appHeader, propositionHeaderKey);
+        Show(backText, propositionBackKey);
+        picture.SetSprite(AppSprites.Find(proposition.GetFullProfileImage()) ?? AppSprites.Find(proposition.GetResearchSprite()));
+        displayName.Content = proposition.DisplayName;
+        Show(subheader, proposition.Proposition.Value?.ShortDescription ?? default);
+        SetCompletion(ProfileRules.PropositionCompletion(proposition));
+        analyzer.SetToRevealedNotes(proposition.RevealedNotes);
+        Redraw();
+    }
+
+    void SetCompletion(float completion)
+    {
+        profileProgressBar.FillAmount = ProfileRules.Fill(completion);
+        profileProgressPercent.Content = ProfileRules.Percent(completion).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>Makes the groups anew for the holder shown: after filling and after an analysis corrected notes.</summary>
+    void Redraw()
+    {
+        if (GameManager.Session is not { } session || holder == null) return;
+        foreach (var child in groupContainer.Children) child.Destroy();
+        groups.Clear();
+        var data = DataManager.Instance;
+        bool Has(string app) => data?.Get<App>(app) is { } a && session.HasApp(a);
+        var research = Has(Constants.APP_RESEARCH);
+        if (holder is CandidateMemento candidate)
+        {
+            var policyRows = ProfileRules.PolicyRows(candidate);
+            AddGroup(session, Group.Policy, policyRows, ProfileRules.PolicyTotal(candidate, policyRows.Count), true, true, candidate.RevealedNotes, null);
+            AddGroup(session, Group.Qualifications, ProfileRules.Rows(candidate.GetRevealedQualificationNotes()), candidate.GetQualificationNotes().Count(), false, research, candidate.RevealedNotes, null);
+            AddGroup(session, Group.Temperament, ProfileRules.Rows(candidate.GetRevealedTemperamentNotes()), candidate.GetTemperamentNotes().Count(), false, Has(Constants.APP_NEWS), candidate.RevealedNotes, null);
+            AddGroup(session, Group.VotingRecord, ProfileRules.Rows(candidate.GetRevealedVotingRecordNotes()), candidate.GetVotingRecordNotes().Count(), true, research, candidate.RevealedNotes, null);
+            AddGroup(session, Group.Endorsements, ProfileRules.Rows(candidate.GetRevealedEndorsementsNotes()), candidate.GetEndorsementsNotes().Count(), true, research, candidate.RevealedNotes, null);
+        }
+        else if (holder is PropositionMemento proposition)
+        {
+            AddGroup(session, Group.Description, [], 0, false, true, proposition.RevealedNotes, proposition.Proposition.Value?.LongDescription);
+            AddGroup(session, Group.Pros, ProfileRules.Rows(proposition.GetRevealedProNotes()), proposition.CountPossibleProNotes(), true, research, proposition.RevealedNotes, null);
+            AddGroup(session, Group.Cons, ProfileRules.Rows(proposition.GetRevealedConNotes()), proposition.CountPossibleConNotes(), true, research, proposition.RevealedNotes, null);
+        }
+        LayoutRebuilder.ForceRebuildImmediate(groupContainer.RectTransform);
+    }
+
+    void AddGroup(Session session, Group kind, List<NoteMemento> rows, int total, bool showIssue, bool appInstalled,
+        IReadOnlyList<NoteMemento> fullNotes, LocalizationKey? text)
+    {
+        var group = groupTemplate.Instantiate<NoteGroup>(groupContainer);
+        group.Kind = kind;
+        var name = GroupNames[kind];
+        group.SetTitle(new LocalizationKey("UI/Apps/Candidates/Profile/" + name + "/Title"));
+        if (text is { } description)
+        {
+            var row = notePrefab.Instantiate<NoteRow>(group.noteContainer);
+            row.SetContent(session, description, NoteRow.FlagType.None, null, null, false, false);
+            group.Add(row);
+            group.ClearHintText();
+        }
+        else
+        {
+            group.SetNoteHeader(rows.Count, total);
+            group.SetHintText(appInstalled ? new LocalizationKey("UI/Apps/Candidates/Profile/" + name + "/SectionHint") : appNotUnlockedKey);
+        }
+        var data = DataManager.Instance;
+        foreach (var note in rows)
+        {
+            var issue = !showIssue ? null : kind == Group.Policy ? data?.GetIssueFromNote(note.Note.Value) : data?.GetResearchIssueFromNote(note.Note.Value);
+            IssueAlignmentType? alignment = kind == Group.Policy && issue != null ? session.GetNoteIssueAlignment(note, issue) : null;
+            var row = notePrefab.Instantiate<NoteRow>(group.noteContainer);
+            var corrected = note.IsCorrectedByAnalyzer && analyzer.CorrectedThisOpening.Contains(note);
+            row.SetContent(session, note.GetContentKey(), note.IsFlagged ? NoteRow.FlagType.Flagged : NoteRow.FlagType.Unflagged,
+                alignment, issue, corrected || note.IsCorrectedByAnalyzer, note.IsFlaggedByAnalyzer);
+            row.OnToggleFlag += flagged =>
+            {
+                note.IsFlagged = flagged;
+                analyzer.RefreshHasErrorsText(fullNotes);
+            };
+            group.Add(row);
+        }
+        groups.Add(group);
+    }
+
+    static void Show(LocalizedText text, LocalizationKey key)
+    {
+        text.Key = key;
+        text.Refresh();
+    }
+}
+
+/// <summary>One category of a profile: its title, how many of its notes were found, a hint where to find more, and its rows.</summary>
+public class NoteGroup : Component
+{
+    internal LocalizedText title = null!;
+    internal LocalizedText noteProgress = null!;
+    internal SceneObject hintTextParent = null!;
+    internal LocalizedText hintText = null!;
+    internal SceneObject noteContainer = null!;
+
+    readonly List<NoteRow> items = new();
+    int revealed;
+    int total;
+    bool formatSet;
+
+    public Profile.Group Kind { get; internal set; }
+    public IReadOnlyList<NoteRow> Items => items;
+    public int RevealedCount => revealed;
+    public int TotalCount => total;
+    public string ProgressText => noteProgress.GetComponent<Text>()?.Content ?? string.Empty;
+    public LocalizationKey HintKey => hintText.Key;
+
+    internal void SetTitle(LocalizationKey key)
+    {
+        title.Key = key;
+        title.Refresh();
+    }
+
+    public void Add(NoteRow row)
+    {
+        if (!items.Contains(row)) items.Add(row);
+    }
+
+    public void SetNoteHeader(int revealedCount, int totalCount)
+    {
+        revealed = revealedCount;
+        total = totalCount;
+        noteProgress.SceneObject.SetActive(true);
+        if (!formatSet)
+        {
+            formatSet = true;
+            noteProgress.OnRefresh += () =>
+            {
+                if (noteProgress.GetComponent<Text>() is { } text)
+                    text.Content = TextFormat.Fill(text.Content, revealed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                        total.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            };
+        }
+        noteProgress.Refresh();
+    }
+
+    public void SetHintText(LocalizationKey key)
+    {
+        hintTextParent.SetActive(true);
+        hintText.Key = key;
+        hintText.Refresh();
+    }
+
+    public void ClearHintText() => hintTextParent.SetActive(false);
+}

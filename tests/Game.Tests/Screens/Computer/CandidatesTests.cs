@@ -1,0 +1,196 @@
+using Game.Tests.Support;
+using Halvorne.Content;
+using MRB;
+using MRB.UI;
+
+namespace Game.Tests.Screens.Computer;
+
+/// <summary>The candidates app and the profile over the room's generated session, through their real buttons.</summary>
+public class CandidatesTests
+{
+    static Candidate Screen => RoomStage.Screen<Candidate>(Constants.UI_CANDIDATE);
+    static MRB.UI.Profile Profile => RoomStage.Screen<MRB.UI.Profile>(Constants.UI_PROFILE);
+
+    static RoomStage Stage(int day = 5)
+    {
+        var stage = new RoomStage(day: day);
+        stage.StepToDay();
+        return stage;
+    }
+
+    /// <summary>Opens the app past its first-use tutorial, which the phone tests cover.</summary>
+    static void OpenApp(RoomStage stage)
+    {
+        RoomStage.Session.MarkAsOpenedApp(RoomStage.App(Constants.APP_CANDIDATE));
+        AppStage.Open<Candidate>(stage, Constants.UI_CANDIDATE);
+        // The app has no phone use: the room puts the phone away when it opens.
+        RoomStage.Phone.TurnOffPhone();
+        stage.Settle();
+    }
+
+    static string Text(string key) => LanguageManager.Instance!.Current!.Get(new LocalizationKey(key));
+
+    /// <summary>Takes the candidate's first policy and qualification notes with a wrong phrasing; returns them.</summary>
+    static List<NoteMemento> TakeWrongNotes(CandidateMemento candidate, int count)
+    {
+        var notes = candidate.GetAllNotes().Where(n => n.PhoneContent.Count == 3).Take(count).ToList();
+        Assert.Equal(count, notes.Count);
+        foreach (var note in notes) candidate.TakeNote(new NoteMemento(note, (note.CorrectAnswerButtonIndex + 1) % 3));
+        return candidate.RevealedNotes.TakeLast(count).ToList();
+    }
+
+    [Theory]
+    [InlineData(Candidate.Tab.Race1, Constants.RACE_1)]
+    [InlineData(Candidate.Tab.Race2, Constants.RACE_2)]
+    [InlineData(Candidate.Tab.Propositions, null)]
+    public void Each_tab_shows_one_row_per_candidate_of_its_race_or_per_proposition_and_hides_the_rest(Candidate.Tab tab, string? race)
+    {
+        using var stage = Stage();
+        OpenApp(stage);
+        var button = tab switch { Candidate.Tab.Race1 => Screen.Race1Tab, Candidate.Tab.Race2 => Screen.Race2Tab, _ => Screen.PropositionTab };
+        stage.Click(button);
+        stage.Host.Step(2);
+
+        var session = RoomStage.Session;
+        if (race == null)
+        {
+            var shown = Screen.PropositionRows.Where(r => r.SceneObject.ActiveInHierarchy).Select(r => r.DisplayName).ToList();
+            Assert.Equal(session.Propositions.Select(p => p.DisplayName), shown);
+            Assert.All(shown, s => Assert.DoesNotContain("{0}", s, StringComparison.Ordinal));
+            Assert.All(Screen.CandidateRows, r => Assert.False(r.SceneObject.ActiveInHierarchy));
+            return;
+        }
+        var expected = session.Candidates.Where(c => c.Core.Value?.Race?.AssetName == race).Select(c => c.FullName).ToList();
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, Screen.CandidateRows.Where(r => r.SceneObject.ActiveInHierarchy).Select(r => r.DisplayName));
+        Assert.Equal(tab, Screen.CurrentTab);
+    }
+
+    [Fact]
+    public void The_tab_that_was_on_is_the_one_shown_at_the_next_opening()
+    {
+        using var stage = Stage();
+        OpenApp(stage);
+        stage.Click(Screen.Race2Tab);
+        Screen.Close();
+        OpenApp(stage);
+
+        Assert.Equal(Candidate.Tab.Race2, Screen.CurrentTab);
+    }
+
+    [Fact]
+    public void A_profile_opens_from_its_row_with_its_name_completion_and_groups_and_goes_back_to_the_list()
+    {
+        using var stage = Stage();
+        var candidate = RoomStage.Session.Candidates.First(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1);
+        TakeWrongNotes(candidate, 2);
+        OpenApp(stage);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Host.Step(3);
+
+        Assert.True(Profile.IsOpen);
+        Assert.False(Screen.IsOpen);
+        Assert.Equal(candidate.FullName, Profile.DisplayName);
+        var completion = RoomStage.Session.GetCandidateProfileCompletion(candidate);
+        Assert.Equal(ProfileRules.Percent(completion) + "%", Profile.PercentText);
+        Assert.Equal(5, Profile.Groups.Count);
+        Assert.Equal(2, Profile.Groups.Sum(g => g.Items.Count));
+        Assert.All(Profile.Groups, g => Assert.DoesNotContain("{", g.ProgressText, StringComparison.Ordinal));
+
+        stage.Click(Profile.CloseButton);
+        stage.Host.Step(2);
+        Assert.True(Screen.IsOpen);
+        Assert.False(Profile.IsOpen);
+    }
+
+    [Fact]
+    public void A_proposition_profile_has_its_three_groups_and_a_numbered_name()
+    {
+        using var stage = Stage();
+        OpenApp(stage);
+        stage.Click(Screen.PropositionTab);
+        // Filled as the proposition row's handler does; the row's own press is not yet driven here.
+        Profile.SetContext(RoomStage.Session, RoomStage.Session.Propositions[1]);
+        Profile.Open();
+        stage.Host.Step(3);
+
+        Assert.Equal(RoomStage.Session.Propositions[1].DisplayName, Profile.DisplayName);
+        Assert.Equal([MRB.UI.Profile.Group.Description, MRB.UI.Profile.Group.Pros, MRB.UI.Profile.Group.Cons], Profile.Groups.Select(g => g.Kind));
+        Assert.DoesNotContain("NaN", Profile.PercentText, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_flag_toggles_the_note_and_its_spoken_text_and_counts_in_the_row()
+    {
+        using var stage = Stage();
+        var candidate = RoomStage.Session.Candidates.First(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1);
+        var note = TakeWrongNotes(candidate, 1)[0];
+        OpenApp(stage);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Host.Step(3);
+        var row = Profile.Groups.SelectMany(g => g.Items).Single();
+
+        Assert.Equal(Text(NoteRow.UNFLAGGED_HINT), row.AccessibleFlagText);
+        stage.Click(row.FlagButton);
+        Assert.True(note.IsFlagged);
+        Assert.Equal((NoteRow.FlagType.Flagged, Text(NoteRow.FLAGGED_HINT)), (row.Flag, row.AccessibleFlagText));
+        stage.Click(row.FlagButton);
+        Assert.False(note.IsFlagged);
+        Assert.Equal(NoteRow.FlagType.Unflagged, row.Flag);
+    }
+
+    [Fact]
+    public void An_analysis_corrects_at_the_concealed_label_spends_one_use_and_marks_the_rows()
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        session.DownloadApp(RoomStage.App(Constants.APP_CANDIDATE));
+        session.DownloadApp(RoomStage.App(Constants.APP_ANALYZER));
+        var candidate = session.Candidates.First(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1);
+        var notes = TakeWrongNotes(candidate, 3);
+        OpenApp(stage);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Host.Step(3);
+        var analyzer = Profile.AnalyzerPanel;
+
+        Assert.True(analyzer.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Text("UI/Apps/Candidates/Profile/ErrorsFound"), analyzer.ErrorsText);
+        Assert.Equal("5 analyses left", analyzer.UsesText);
+        stage.Click(analyzer.AnalyzeButton);
+        stage.Host.Step(5);
+        // The veil is still coming in: nothing is corrected before the label.
+        Assert.True(analyzer.IsAnalyzing);
+        Assert.All(notes, n => Assert.False(n.IsCorrectedByAnalyzer));
+        Assert.Equal(5, session.analyzerUses);
+
+        stage.Host.StepUntil(() => !analyzer.IsAnalyzing, 300, "analysis over");
+        Assert.All(notes, n => Assert.True(n.IsCorrectedByAnalyzer && !n.IsTakenCorrectly));
+        Assert.Equal(4, session.analyzerUses);
+        Assert.Equal("3 notes corrected.", analyzer.ErrorsText);
+        Assert.Equal("4 analyses left", analyzer.UsesText);
+        Assert.Equal(Text("UI/Apps/Candidates/Profile/AnalysisComplete"), analyzer.ButtonText);
+        Assert.False(analyzer.AnalyzeButton.Interactable);
+        Assert.All(Profile.Groups.SelectMany(g => g.Items), r => Assert.True(r.ShowsCorrected));
+    }
+
+    [Fact]
+    public void With_no_use_left_the_analyzer_cannot_run_anywhere()
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        session.DownloadApp(RoomStage.App(Constants.APP_CANDIDATE));
+        session.DownloadApp(RoomStage.App(Constants.APP_ANALYZER));
+        session.analyzerUses = 0;
+        var candidate = session.Candidates.First(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1);
+        var notes = TakeWrongNotes(candidate, 1);
+        OpenApp(stage);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Host.Step(3);
+
+        Assert.False(Profile.AnalyzerPanel.AnalyzeButton.Interactable);
+        Assert.Equal("0 analyses left", Profile.AnalyzerPanel.UsesText);
+        stage.Click(Profile.AnalyzerPanel.AnalyzeButton);
+        stage.Host.Step(120);
+        Assert.False(notes[0].IsCorrectedByAnalyzer);
+    }
+}
