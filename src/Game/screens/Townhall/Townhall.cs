@@ -89,10 +89,13 @@ public class Townhall : UIRoot
         }
     }
 
-    // A second press while the prompt slides away would ask or pass twice.
+    // A second press while the prompt slides away, or on the faded prompt after it, would ask or pass twice; the
+    // next prompt makes the buttons pressable again.
     void PressPrompt(Action? raise)
     {
         if (askButtonsToOffTimeline.IsPlaying) return;
+        askQuestionButton.Interactable = false;
+        passQuestionButton.Interactable = false;
         askButtonsToOnTimeline.Stop();
         askButtonsToOffTimeline.Play();
         raise?.Invoke();

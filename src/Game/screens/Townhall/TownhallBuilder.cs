@@ -121,6 +121,7 @@ public static class TownhallBuilder
         screen.issueSelectionContainer = row;
         screen.issueButtons = buttons;
         screen.leaveButton = leave;
+        screen.id = Constants.UI_TOWNHALL;
         return screen;
     }
 
