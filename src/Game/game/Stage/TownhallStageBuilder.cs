@@ -103,23 +103,23 @@ public static class TownhallStageBuilder
         var n = 0;
         for (var row = 0; row < 2; row++)
         {
-            var z = 4.0f + row * 1.2f;
+            var z = 3.4f + row * 1.2f;
             for (var x = -5.5f + row * 0.6f; x <= 5.6f; x += 1.2f, n++)
             {
                 var seat = new SceneObject("Seat" + n, crowd);
-                seat.Transform.LocalPosition = new Vector3(x, 0, z);
+                seat.Transform.LocalPosition = new Vector3(x, -0.45f, z);
                 StageProps.Shape(seat, "Body", PrimitiveKind.Sphere, new Vector3(0, 0.75f, 0), new Vector3(0.9f, 0.9f, 0.6f), coats[n % coats.Length]);
                 StageProps.Shape(seat, "Head", PrimitiveKind.Sphere, new Vector3(0, 1.4f, 0), new Vector3(0.42f, 0.46f, 0.42f), hair[n % hair.Length]);
             }
         }
 
         var hand = new SceneObject("CrowdHand", crowd);
-        hand.Transform.LocalPosition = new Vector3(2.4f, 1.2f, 4.0f);
+        hand.Transform.LocalPosition = new Vector3(2.4f, 1.1f, 3.4f);
         StageProps.Shape(hand, "Arm", PrimitiveKind.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(0.14f, 0.7f, 0.14f), "#EE6C4D");
         StageProps.Shape(hand, "Hand", PrimitiveKind.Sphere, new Vector3(0, 0.78f, 0), new Vector3(0.2f, 0.24f, 0.14f), "#D9A47A");
         var raise = new Timeline(1.4, "CrowdHandRaise");
-        raise.AddPosition(hand).Key(0, new Vector3(2.4f, 0.6f, 4.0f)).Key(0.35, new Vector3(2.4f, 1.2f, 4.0f), Ease.OutCubic)
-            .Key(1.1, new Vector3(2.4f, 1.2f, 4.0f)).Key(1.4, new Vector3(2.4f, 0.6f, 4.0f), Ease.InCubic);
+        raise.AddPosition(hand).Key(0, new Vector3(2.4f, 0.3f, 3.4f)).Key(0.35, new Vector3(2.4f, 1.1f, 3.4f), Ease.OutCubic)
+            .Key(1.1, new Vector3(2.4f, 1.1f, 3.4f)).Key(1.4, new Vector3(2.4f, 0.3f, 3.4f), Ease.InCubic);
         var player = hand.AddComponent<TimelinePlayer>();
         player.Timeline = raise;
         hand.SetActive(false);

@@ -11,8 +11,7 @@ using Halvorne.Content;
 namespace MRB.UI;
 
 /// <summary>
-/// Builds the town hall's overlay: a bubble per stage slot above the podiums (below the faces' height line of the
-/// screen's top), the moderator's bubble on the left, the player's and the audience's at the bottom, the podium
+/// Builds the town hall's overlay: a bubble per stage slot low over the audience, under the candidates' faces, the moderator's bubble on the left, the player's and the audience's at the bottom, the podium
 /// markers, the row of issue buttons, the ask-or-pass prompt with the raised hand, the leave button and the phone.
 /// </summary>
 public static class TownhallBuilder
@@ -21,9 +20,9 @@ public static class TownhallBuilder
     public const int ISSUE_BUTTONS = 4;
 
     /// <summary>The centres of the three stage slots across the screen, matching the podiums seen from the hall.</summary>
-    public static readonly float[] SlotX = [330, 640, 950];
+    public static readonly float[] SlotX = [430, 640, 850];
 
-    static readonly Vector2 BubbleSize = new(420, 220);
+    static readonly Vector2 BubbleSize = new(480, 280);
 
     public static Townhall Build(SceneObject canvas, AudioClip? click, AudioClip?[] dismissClips)
     {
@@ -43,9 +42,9 @@ public static class TownhallBuilder
             // The outer bubbles lean inwards so they stay on screen; all sit low, under the candidates' faces.
             var x = Math.Clamp(SlotX[i], BubbleSize.X / 2 + 16, 1280 - BubbleSize.X / 2 - 16);
             bubbles[i] = SpeechBubbleBuilder.Build(root, "CandidateBubble" + (i + 1), new Vector2(0, 1), BubbleSize,
-                new Vector2(x - BubbleSize.X / 2, -150), true, click, null);
+                new Vector2(x - BubbleSize.X / 2, -24), true, click, null);
         }
-        var moderator = SpeechBubbleBuilder.Build(root, "ModeratorBubble", new Vector2(0, 1), new Vector2(520, 220), new Vector2(24, -150), true, click, null);
+        var moderator = SpeechBubbleBuilder.Build(root, "ModeratorBubble", new Vector2(0, 1), new Vector2(520, 280), new Vector2(24, -24), true, click, null);
         var player = SpeechBubbleBuilder.Build(root, "PlayerBubble", new Vector2(0.5f, 1), new Vector2(620, 200), new Vector2(0, -24), false, click, null);
         var audience = SpeechBubbleBuilder.Build(root, "AudienceBubble", new Vector2(0.5f, 1), new Vector2(620, 200), new Vector2(0, -24), false, click, null);
 
@@ -129,7 +128,7 @@ public static class TownhallBuilder
     static CandidatePodiumArea Marker(SceneObject parent, string name, float x)
     {
         var root = new SceneObject(name, parent, isRect: true);
-        root.RectTransform!.Place(new Vector2(0, 0), new Vector2(120, 120), new Vector2(x - 60, 300));
+        root.RectTransform!.Place(new Vector2(0, 0), new Vector2(120, 120), new Vector2(x - 60, 380));
         var spot = Disc(root, "Spotlight", 120, Color.FromHex("#FFE7A8").WithAlpha(0.45f));
         var unknown = Disc(root, "Unknown", 64, Color.FromHex("#F2C14E"));
         Glyph(unknown, "?");
