@@ -23,6 +23,8 @@ var sounds = new (string Path, Func<short[]> Make)[]
     ("Audio/Sfx/NewApp.wav", RoomSounds.NewApp),
     ("Audio/Sfx/Cheer.wav", Sounds.Cheer),
     ("Audio/Sfx/Fanfare.wav", Sounds.Fanfare),
+    ("Audio/Ambience/Townhall.wav", HallSounds.HallAmbience),
+    ("Audio/Sfx/Applause.wav", HallSounds.Applause),
 };
 foreach (var (path, make) in sounds)
 {

@@ -132,9 +132,10 @@ public class RoomPlayThroughTests
     {
         stage.Click(RoomStage.Overlay.DoorButton);
         stage.Host.StepUntil(() => GameManager.Instance!.CurrentScene == Constants.SCENE_TOWNHALL && !RoomStage.Loader.IsOpen, 900, "town hall");
-        // The town hall sends the player home in the evening.
-        RoomStage.Session.GamePhase = GamePhase.EndOfDay;
-        GameManager.Instance!.LoadScene(Constants.SCENE_ROOM);
+        // The meeting itself: ask while there is something to ask, take the answers' notes, home in the evening.
+        var visit = TownhallStage.PlayToRoom(stage.Host, _ => true);
+        Assert.True(visit.Turns >= 1);
+        Assert.Equal(GamePhase.EndOfDay, RoomStage.Session.GamePhase);
         stage.StepToRoom();
         stage.Host.Step(5);
     }

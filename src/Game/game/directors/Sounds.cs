@@ -18,6 +18,8 @@ public static class Sounds
     public const string TOGGLE_TICK = "Audio/Sfx/ToggleTick.wav";
     public const string CHEER = "Audio/Sfx/Cheer.wav";
     public const string FANFARE = "Audio/Sfx/Fanfare.wav";
+    public const string TOWNHALL_AMBIENCE = "Audio/Ambience/Townhall.wav";
+    public const string APPLAUSE = "Audio/Sfx/Applause.wav";
 
     /// <summary>The clip of a WAV file of the assets folder, or none with a warning when it is missing or unreadable.</summary>
     public static AudioClip? Load(string path)
