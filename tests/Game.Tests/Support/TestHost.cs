@@ -15,7 +15,9 @@ static class TestHost
     {
         var host = new HeadlessHost(options);
         GameSetup.WireServices();
+        // As the game's setup does: a save written before these are known would name its classes unreadably.
         SaveTypes.RegisterAll();
+        SavedTypes.Register();
         foreach (var scene in scenes) SceneManager.Register(scene);
         return host;
     }

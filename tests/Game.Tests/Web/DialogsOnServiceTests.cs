@@ -222,7 +222,8 @@ public sealed class UploadAndVoiceDialogOnServiceTests(LiveService service) : IC
         var stage = device.Boot(service);
         stage.StepToTitle();
         stage.Click(TitleStage.Title.continueButton);
-        stage.StepToScene(Constants.SCENE_ROOM);
+        try { stage.StepToScene(Constants.SCENE_ROOM); }
+        catch (TimeoutException) { throw new Exception("DBG scene=" + GameManager.Instance!.CurrentScene + " loader=" + TitleStage.Loader.IsOpen + " log:\n" + string.Join("\n", Engine.Log.Recent.TakeLast(25).Select(e => e.Level + " " + e.Text))); }
         stage.Host.Step(30);
         service.Server.Faults.Add("*", DialogSteps.Make(fault), count: -1);
         return stage;
