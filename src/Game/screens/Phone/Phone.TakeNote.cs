@@ -7,6 +7,9 @@ namespace MRB.UI;
 
 public partial class Phone
 {
+    /// <summary>The note whose phrasings the phone shows now (or showed last).</summary>
+    internal Note? offeredNote;
+
     /// <summary>
     /// The one way a screen offers a note. The phone opens with the note's three phrasings under
     /// <paramref name="title"/> (the subject) and the prompt <paramref name="content"/>; the top battery cell
@@ -73,6 +76,7 @@ public partial class Phone
     void SetContent(LocalizationWrapper title, LocalizationKey prompt, Note note, bool isNew, Func<string>? accessibleProcessing)
     {
         foreach (var button in optionButtons) button.Interactable = true;
+        offeredNote = note;
         LocalizationWrapper.Apply(title, header);
         content.Key = prompt;
         content.Refresh();
