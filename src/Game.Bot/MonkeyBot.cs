@@ -37,11 +37,18 @@ public sealed class MonkeyBot : IFrameSystem
         Key.Digit1, Key.Period,
     ];
 
-    static readonly string[] Words = ["a", "vote", "mayor", "school", "ñandú", "42", " ", "x\ty", "<b>", "{0}", "\u00e9t\u00e9"];
+    // Words and the debug console's command words with odd arguments: typing goes to whatever field has focus,
+    // the console's command line among them.
+    static readonly string[] Words =
+    [
+        "a", "vote", "mayor", "school", "ñandú", "42", " ", "x\ty", "<b>", "{0}", "\u00e9t\u00e9", "help ", "framerate ",
+        "alias ", "unalias ", "-1", "99999999999", "0", "help", "framerate", "alias",
+    ];
 
     readonly Dictionary<string, int> pressCount = new(StringComparer.Ordinal);
     readonly HashSet<string> viewChangers = new(StringComparer.Ordinal);
     readonly HashSet<string> sceneChangers = new(StringComparer.Ordinal);
+    readonly HashSet<string> titleGoers = new(StringComparer.Ordinal);
     readonly List<Component> candidates = new();
     readonly List<IPointerDownHandler> downHandlers = new();
     readonly List<IPointerClickHandler> clickHandlers = new();
@@ -84,6 +91,11 @@ public sealed class MonkeyBot : IFrameSystem
     /// <summary>Every distinct view it saw: the scene and the ids of the screens open together.</summary>
     public HashSet<string> Views { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Warnings logged while it played.</summary>
+    public int Warnings { get; private set; }
+
+    public List<string> WarningTexts { get; } = new();
+
     /// <summary>What it did, by kind of action.</summary>
     public Dictionary<string, int> Actions { get; } = new(StringComparer.Ordinal);
 
@@ -92,6 +104,15 @@ public sealed class MonkeyBot : IFrameSystem
 
     /// <summary>Its last actions, newest last.</summary>
     public List<string> Journal { get; } = new();
+
+    /// <summary>Takes over what an earlier monkey learned about which presses change the view, the scene, or go to the title.</summary>
+    public MonkeyBot Remember(MonkeyBot earlier)
+    {
+        viewChangers.UnionWith(earlier.viewChangers);
+        sceneChangers.UnionWith(earlier.sceneChangers);
+        titleGoers.UnionWith(earlier.titleGoers);
+        return this;
+    }
 
     public MonkeyBot Attach(EngineHost engineHost)
     {
@@ -102,7 +123,13 @@ public sealed class MonkeyBot : IFrameSystem
 
     void OnLog(LogEntry entry)
     {
-        if (entry.Level < LogLevel.Error || Finished) return;
+        if (Finished) return;
+        if (entry.Level == LogLevel.Warning)
+        {
+            Warnings++;
+            if (WarningTexts.Count < 20) WarningTexts.Add(entry.Text);
+        }
+        if (entry.Level < LogLevel.Error) return;
         Errors.Add((entry, Frame, view, string.Join("\n", Journal.TakeLast(12))));
     }
 
@@ -141,14 +168,19 @@ public sealed class MonkeyBot : IFrameSystem
     void Watch()
     {
         var sceneNow = PlayerBot.Scene ?? "";
-        var open = PlayerBot.OpenScreens.Select(u => u.Id).Where(id => id != Constants.UI_LOADER).OrderBy(id => id, StringComparer.Ordinal).ToList();
+        var open = PlayerBot.OpenScreens.Select(u => u.Id).Where(id => id != Constants.UI_LOADER).ToList();
+#if DEBUG
+        if (Halvorne.Debugging.DebugConsole.Instance?.MainPanel?.IsOpen == true) open.Add("DebugConsole");
+#endif
+        open.Sort(StringComparer.Ordinal);
         var viewNow = sceneNow + ":" + string.Join("+", open);
         foreach (var id in open)
             if (!Screens.Contains(id)) Screens.Add(id);
         if (sceneNow != scene)
         {
             if (sceneNow.Length > 0 && !Scenes.Contains(sceneNow)) Scenes.Add(sceneNow);
-            if (lastPress != null && Frame - lastPressFrame <= CreditFrames * 4) sceneChangers.Add(lastPress);
+            if (lastPress != null && Frame - lastPressFrame <= CreditFrames * 4)
+                (sceneNow == Constants.SCENE_FRONTEND ? titleGoers : sceneChangers).Add(lastPress);
             scene = sceneNow;
             sceneSince = Frame;
         }
@@ -163,6 +195,7 @@ public sealed class MonkeyBot : IFrameSystem
 
     void Act()
     {
+        if (RestoreClock()) return;
         var roll = Random.Value;
         if (roll < 0.62f) PressSomething();
         else if (roll < 0.70f) ClickAnywhere();
@@ -170,6 +203,52 @@ public sealed class MonkeyBot : IFrameSystem
         else if (roll < 0.91f) TypeText();
         else if (roll < 0.96f) Drag();
         else Scroll();
+    }
+
+    // --- The debug console's clock ----------------------------------------------------------------------
+
+#if DEBUG
+    static Halvorne.Debugging.PauseComponent? Clock =>
+        Halvorne.Debugging.DebugConsole.Instance?.MainPanel?.GetConsoleComponent<Halvorne.Debugging.PauseComponent>();
+#endif
+
+    /// <summary>
+    /// The console's pause, step and time-scale controls stop or crawl the game's clock, as they are meant to; a
+    /// monkey that stops the clock only spends its frames on a still picture, so it never picks them itself.
+    /// </summary>
+    static bool IsClockControl(Component c)
+    {
+#if DEBUG
+        return Clock is { } clock && (c == clock.m_PauseButton || c == clock.m_StepButton || c == clock.m_AddTimeScaleButton || c == clock.m_SubTimeScaleButton);
+#else
+        return false;
+#endif
+    }
+
+    /// <summary>
+    /// When its keys have stopped or changed the clock anyway (Tab to one of those controls, then Enter), the
+    /// monkey sets it going again as a player would: through the console, with the same controls.
+    /// </summary>
+    bool RestoreClock()
+    {
+#if DEBUG
+        if (Clock is not { } clock || (!clock.Paused && clock.TimeScale == 1) || clock.Stepping) return false;
+        var control = clock.Paused ? clock.m_PauseButton : clock.TimeScale > 1 ? clock.m_SubTimeScaleButton : clock.m_AddTimeScaleButton;
+        Count("clock restored");
+        if (control != null && PlayerBot.IsPressable(control))
+        {
+            Note("restore the clock: " + NameOf(control));
+            Input.Click(PlayerBot.Center(control));
+        }
+        else
+        {
+            Note("restore the clock: summon the console");
+            Input.TapKey(Key.BackQuote);
+        }
+        return true;
+#else
+        return false;
+#endif
     }
 
     // --- What can be pressed ------------------------------------------------------------------------------
@@ -190,7 +269,7 @@ public sealed class MonkeyBot : IFrameSystem
         candidates.Clear();
         var seen = new HashSet<Component>();
         foreach (var h in downHandlers.Cast<Component>().Concat(clickHandlers.Cast<Component>()))
-            if (seen.Add(h) && h.Enabled && PlayerBot.IsPressable(h)) candidates.Add(h);
+            if (seen.Add(h) && h.Enabled && !IsClockControl(h) && PlayerBot.IsPressable(h)) candidates.Add(h);
         return candidates;
     }
 
@@ -242,6 +321,8 @@ public sealed class MonkeyBot : IFrameSystem
             var w = 1f / (1 + pressCount.GetValueOrDefault(view + "|" + name));
             if (viewStuck && viewChangers.Contains(name)) w *= 12;
             if (sceneStuck && sceneChangers.Contains(name)) w *= 60;
+            // Back to the title starts over, and a monkey that goes there often never gets far into a game.
+            if (!sceneStuck && titleGoers.Contains(name)) w *= 0.03f;
             weights[i] = w;
             total += w;
         }
@@ -331,5 +412,5 @@ public sealed class MonkeyBot : IFrameSystem
     /// <summary>A short account of the run for a test's output.</summary>
     public string Summary() =>
         "frames " + Frame + ", scenes " + string.Join(",", Scenes) + "; " + Screens.Count + " screens: " + string.Join(",", Screens)
-        + "; " + Views.Count + " views; actions " + string.Join(", ", Actions.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => a.Key + " " + a.Value));
+        + "; " + Views.Count + " views; " + Warnings + " warnings; actions " + string.Join(", ", Actions.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => a.Key + " " + a.Value));
 }

@@ -54,10 +54,13 @@ public class MonkeyTests(ITestOutputHelper output)
         var random = new Engine.Randomness.GameRandom(seed);
         Leg[] legs =
         [
-            new("room", new GameLaunch { Scene = Constants.SCENE_ROOM, Seed = seed, Day = random.Range(0, 12) }, 0.15f),
-            new("town hall", new GameLaunch { Scene = Constants.SCENE_TOWNHALL, Seed = seed, Day = random.Range(0, 12) }, 0.15f),
-            new("election", new GameLaunch { Scene = Constants.SCENE_ELECTION, Seed = seed }, 0.15f),
-            new("game over", new GameLaunch { Scene = Constants.SCENE_GAMEOVER, Seed = seed }, 0.15f),
+            // An early day and a late one: the apps, the candidates and the sample ballot come with the days.
+            new("room, early", new GameLaunch { Scene = Constants.SCENE_ROOM, Seed = seed, Day = random.Range(1, 5) }, 0.12f),
+            new("room, late", new GameLaunch { Scene = Constants.SCENE_ROOM, Seed = seed, Day = random.Range(8, 14) }, 0.12f),
+            new("town hall", new GameLaunch { Scene = Constants.SCENE_TOWNHALL, Seed = seed, Day = random.Range(0, 12) }, 0.12f),
+            new("election", new GameLaunch { Scene = Constants.SCENE_ELECTION, Seed = seed }, 0.12f),
+            new("game over", new GameLaunch { Scene = Constants.SCENE_GAMEOVER, Seed = seed }, 0.12f),
+            // Last, so the title offers to continue the game the launches left.
             new("title", null, 0.40f),
         ];
         using var folder = new TempFolder();
@@ -68,6 +71,7 @@ public class MonkeyTests(ITestOutputHelper output)
         var allowed = new Dictionary<string, int>(StringComparer.Ordinal);
         var frames = 0;
         var clock = Stopwatch.StartNew();
+        MonkeyBot? earlier = null;
         for (var i = 0; i < legs.Length; i++)
         {
             var leg = legs[i];
@@ -75,7 +79,9 @@ public class MonkeyTests(ITestOutputHelper output)
             MonkeyBot monkey;
             using (var host = new HeadlessHost(new HostOptions { UserFolder = folder.Path }))
             {
-                monkey = new MonkeyBot(host.Input, seed * 31 + i, legFrames).Attach(host);
+                monkey = new MonkeyBot(host.Input, seed * 31 + i, legFrames);
+                if (earlier != null) monkey.Remember(earlier);
+                earlier = monkey.Attach(host);
                 host.Boot(GameSetup.Register(leg.Launch));
                 host.StepUntil(() => monkey.Finished, legFrames + 10, "the monkey's frames");
             }
@@ -84,6 +90,8 @@ public class MonkeyTests(ITestOutputHelper output)
             screens.UnionWith(monkey.Screens);
             views.UnionWith(monkey.Views);
             output.WriteLine(leg.Name + ": " + monkey.Summary());
+            foreach (var w in monkey.WarningTexts.Distinct()) output.WriteLine("  warning: " + w);
+            if (Environment.GetEnvironmentVariable("MONKEY_JOURNAL") != null) output.WriteLine(string.Join("\n", monkey.Journal.TakeLast(40)));
             foreach (var (entry, frame, view, last) in monkey.Errors)
             {
                 if (entry.Level == LogLevel.Error && AllowedErrors.FirstOrDefault(a => entry.Text.StartsWith(a.Text, StringComparison.Ordinal)) is { Text: { } named })
