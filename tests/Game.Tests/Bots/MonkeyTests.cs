@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Engine;
 using Engine.Hosting;
 using Game.Tests.Support;
@@ -14,18 +15,24 @@ namespace Game.Tests.Bots;
 /// The monkey over a generated session: launches straight into each game scene, then the title with the save they
 /// left, each for a share of the frames; after each, a fresh start reads the save back through the save manager.
 /// Nothing may throw, and the only error lines allowed are those the game writes on purpose for input a monkey
-/// can give. MONKEY_FRAMES lengthens the run (the full one is 100000); MONKEY_SEEDS (comma separated) picks the seeds.
+/// can give. MONKEY_FRAMES lengthens the run (the full one is 100000); MONKEY_SEEDS (comma separated) picks the
+/// seeds; MONKEY_JOURNAL prints each run's last actions.
 /// </summary>
 public class MonkeyTests(ITestOutputHelper output)
 {
-    const int ShortFrames = 6000;
+    const int ShortFrames = 8000;
 
     /// <summary>
     /// Error lines the game writes on purpose, that random input may bring about, and why each is right to write.
     /// Anything else logged at error level, or any exception, fails the run.
     /// </summary>
-    static readonly (string Text, string Why)[] AllowedErrors =
+    static readonly (Regex Text, string Why)[] AllowedErrors =
     [
+        // The issues survey takes whatever issues the monkey ticks; for some choices the candidates' stances on an
+        // issue cannot all be placed by a swap, and generation then falls back to a stance the candidate's voice
+        // actor recorded, saying so at error level. The game goes on with a whole set of candidates.
+        (new Regex("^Policy \\S+ was unable to be assigned!! Assigning a random vo'd policy to ", RegexOptions.CultureInvariant),
+            "policy-assignment fallback for the issues the survey was given"),
     ];
 
     static int Frames =>
@@ -38,7 +45,7 @@ public class MonkeyTests(ITestOutputHelper output)
         var data = new TheoryData<int>();
         var text = Environment.GetEnvironmentVariable("MONKEY_SEEDS");
         var seeds = string.IsNullOrWhiteSpace(text)
-            ? [11]
+            ? [11, 12]
             : text.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(s => int.Parse(s.Trim(), CultureInfo.InvariantCulture));
         foreach (var s in seeds) data.Add(s);
         return data;
@@ -94,7 +101,7 @@ public class MonkeyTests(ITestOutputHelper output)
             if (Environment.GetEnvironmentVariable("MONKEY_JOURNAL") != null) output.WriteLine(string.Join("\n", monkey.Journal.TakeLast(40)));
             foreach (var (entry, frame, view, last) in monkey.Errors)
             {
-                if (entry.Level == LogLevel.Error && AllowedErrors.FirstOrDefault(a => entry.Text.StartsWith(a.Text, StringComparison.Ordinal)) is { Text: { } named })
+                if (entry.Level == LogLevel.Error && AllowedErrors.FirstOrDefault(a => a.Text.IsMatch(entry.Text)) is { Why: { } named })
                 {
                     allowed[named] = allowed.GetValueOrDefault(named) + 1;
                     continue;
