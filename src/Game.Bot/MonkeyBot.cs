@@ -54,6 +54,7 @@ public sealed class MonkeyBot : IFrameSystem
     readonly List<IPointerClickHandler> clickHandlers = new();
     readonly List<IScrollHandler> scrollHandlers = new();
     readonly List<MouseRegionInput> regionInputs = new();
+    readonly List<Halvorne.Content.GlossedText> glossedTexts = new();
     readonly Queue<Action> gesture = new();
     string view = "";
     string scene = "";
@@ -136,7 +137,7 @@ public sealed class MonkeyBot : IFrameSystem
     void Note(string what)
     {
         Journal.Add(Frame + " [" + view + "] " + what);
-        if (Journal.Count > 200) Journal.RemoveRange(0, 100);
+        if (Journal.Count > 2000) Journal.RemoveRange(0, 1000);
     }
 
     void Count(string kind) => Actions[kind] = Actions.GetValueOrDefault(kind) + 1;
@@ -298,6 +299,32 @@ public sealed class MonkeyBot : IFrameSystem
         return list;
     }
 
+    /// <summary>
+    /// The glossary links in sight: a link is a word of a text, not a control, so points of each linked text are
+    /// tried until one lands on a link that the pointer would reach there.
+    /// </summary>
+    List<(string Name, Vector2 Point)> LinksInSight()
+    {
+        var list = new List<(string, Vector2)>();
+        SceneManagerFind(glossedTexts);
+        foreach (var glossed in glossedTexts)
+        {
+            if (!glossed.IsActiveAndEnabled || glossed.textCached is not { } text || !text.Content.Contains("<link=", StringComparison.Ordinal)) continue;
+            if (text.SceneObject.RectTransform is not { } rect) continue;
+            var area = rect.WorldRect;
+            for (var attempt = 0; attempt < 12; attempt++)
+            {
+                var p = new Vector2(area.X + Random.Value * area.Width, area.Y + Random.Value * area.Height);
+                if (!OnCanvas(p) || text.LinkAt(p) is not { Length: > 0 } term) continue;
+                var hit = EventSystem.Current?.HitTest(p)?.SceneObject;
+                if (hit != text.SceneObject && hit != text.SceneObject.Parent) break;
+                list.Add(("link:" + NameOf(glossed) + ":" + term, p));
+                break;
+            }
+        }
+        return list;
+    }
+
     static bool OnCanvas(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < RectTransform.CanvasSize.X && p.Y < RectTransform.CanvasSize.Y;
 
     void PressSomething()
@@ -305,6 +332,7 @@ public sealed class MonkeyBot : IFrameSystem
         var targets = new List<(string Name, Vector2 Point)>();
         foreach (var c in PressableControls()) targets.Add((NameOf(c), PlayerBot.Center(c)));
         targets.AddRange(RegionsInSight());
+        targets.AddRange(LinksInSight());
         if (targets.Count == 0)
         {
             ClickAnywhere();
@@ -334,7 +362,7 @@ public sealed class MonkeyBot : IFrameSystem
         pressCount[key] = pressCount.GetValueOrDefault(key) + 1;
         lastPress = picked;
         lastPressFrame = Frame;
-        Count(picked.StartsWith("region:", StringComparison.Ordinal) ? "region click" : "control click");
+        Count(picked.StartsWith("region:", StringComparison.Ordinal) ? "region click" : picked.StartsWith("link:", StringComparison.Ordinal) ? "link click" : "control click");
         Note("press " + picked);
         Input.Click(point);
     }

@@ -98,7 +98,7 @@ public class MonkeyTests(ITestOutputHelper output)
             views.UnionWith(monkey.Views);
             output.WriteLine(leg.Name + ": " + monkey.Summary());
             foreach (var w in monkey.WarningTexts.Distinct()) output.WriteLine("  warning: " + w);
-            if (Environment.GetEnvironmentVariable("MONKEY_JOURNAL") != null) output.WriteLine(string.Join("\n", monkey.Journal.TakeLast(40)));
+            if (Environment.GetEnvironmentVariable("MONKEY_JOURNAL") != null) output.WriteLine(string.Join("\n", monkey.Journal.TakeLast(int.TryParse(Environment.GetEnvironmentVariable("MONKEY_JOURNAL"), out var j) ? j : 40)));
             foreach (var (entry, frame, view, last) in monkey.Errors)
             {
                 if (entry.Level == LogLevel.Error && AllowedErrors.FirstOrDefault(a => a.Text.IsMatch(entry.Text)) is { Why: { } named })
