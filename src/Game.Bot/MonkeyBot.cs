@@ -13,8 +13,9 @@ namespace MRB.Bots;
 /// <summary>
 /// A player who knows nothing of the game: for a number of frames it clicks, taps keys, drags and scrolls at random,
 /// by its own seeded generator, through the same synthetic input a player's bot uses. Most clicks go to something
-/// that would take them (a control that is shown, interactable and the topmost thing at its middle, or one of a 3D
-/// scene's click regions), the rest anywhere. It prefers what it has pressed least on the screen it is on, learns
+/// that would take them (a control that is shown, interactable and the topmost thing at its middle, one of a 3D
+/// scene's click regions, or a glossary link), the rest anywhere; its keys include the debug console's summon key
+/// in debug builds, and its typing reaches the console's command line. It prefers what it has pressed least on the screen it is on, learns
 /// which presses changed the screen or the scene, and, when one screen or scene has held it too long, favours
 /// those, so it wanders through every screen it can reach instead of wearing one out. It watches the log for
 /// errors and exceptions, and keeps the scenes and screens it saw and its last actions, for the test to judge.
@@ -95,6 +96,7 @@ public sealed class MonkeyBot : IFrameSystem
     /// <summary>Warnings logged while it played.</summary>
     public int Warnings { get; private set; }
 
+    /// <summary>The first few warnings' texts, for a test's output.</summary>
     public List<string> WarningTexts { get; } = new();
 
     /// <summary>What it did, by kind of action.</summary>
