@@ -100,6 +100,9 @@ public static class Widgets
         var glossed = label.SceneObject.AddComponent<GlossedText>();
         glossed.linkStyle = ContentSetup.LinkStyle;
         glossed.isOnButton = onButton;
+        // A label lets the pointer through, so a click on a link would reach what lies under the text and never the
+        // links; off a button the text itself must take the click. On a button the press is read from the input.
+        if (!onButton && label.GetComponent<Text>() is { } text) text.RaycastTarget = true;
         label.SceneObject.SetActive(wasActive);
         return glossed;
     }
