@@ -101,7 +101,7 @@ internal static class PrimitiveShapes
     /// a hall of a few dozen heads paid more for them than for the rest of the frame. Each triangle costs such a
     /// rasteriser its set-up too, so the rings are no finer than a head the size of the screen's third needs.
     /// </summary>
-    public static MeshData Sphere(int slices = 18, int rings = 12)
+    public static MeshData Sphere(int slices = 20, int rings = 12)
     {
         slices = Math.Max(3, slices);
         rings = Math.Max(2, rings);
