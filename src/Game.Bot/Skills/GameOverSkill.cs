@@ -25,6 +25,8 @@ public static class GameOverSkill
         yield return bot.Press(prompt.confirmButton, "the certificate's prompt");
         yield return BotWait.Until(() => !prompt.SceneObject.ActiveInHierarchy, 300, "the prompt gone");
         yield return BotWait.Until(() => PlayerBot.IsPressable(certificate.backButton), 300, "the certificate shown whole");
+        // A player looks at the certificate a moment (its picture is taken once it has held still).
+        yield return BotWait.Frames(60);
         bot.Record.SawCertificate = true;
         bot.Log("certificate: " + certificate.candidateRace1Field.Content + " / " + certificate.candidateRace2Field.Content
             + ", score " + certificate.impactScoreField.Content);
