@@ -124,7 +124,10 @@ public sealed class PlayerBot : IFrameSystem
                 return;
             }
             var top = routines.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+            // The step may have ended the game (Done) and cleared the routines.
+            if (routines.Count == 0) continue;
+            if (!more)
             {
                 routines.Pop();
                 continue;

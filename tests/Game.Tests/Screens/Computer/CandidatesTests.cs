@@ -109,10 +109,12 @@ public class CandidatesTests
         using var stage = Stage();
         OpenApp(stage);
         stage.Click(Screen.PropositionTab);
-        // Filled as the proposition row's handler does; the row's own press is not yet driven here.
-        Profile.SetContext(RoomStage.Session, RoomStage.Session.Propositions[1]);
-        Profile.Open();
+        // The second row: rows that grew with their wrapped descriptions once pushed it below the window.
+        stage.Click(Screen.PropositionRows[1].ExamineButton);
         stage.Host.Step(3);
+
+        Assert.True(Profile.IsOpen);
+        Assert.False(Screen.IsOpen);
 
         Assert.Equal(RoomStage.Session.Propositions[1].DisplayName, Profile.DisplayName);
         Assert.Equal([MRB.UI.Profile.Group.Description, MRB.UI.Profile.Group.Pros, MRB.UI.Profile.Group.Cons], Profile.Groups.Select(g => g.Kind));

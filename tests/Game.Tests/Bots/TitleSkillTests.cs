@@ -1,0 +1,36 @@
+using System.Collections;
+using Engine;
+using Engine.Scenes;
+using Game.Tests.Support;
+using MRB;
+using MRB.Bots;
+using MRB.Bots.Skills;
+
+namespace Game.Tests.Bots;
+
+/// <summary>The title skill: a new game, and quitting to the title and continuing the saved game.</summary>
+public class TitleSkillTests
+{
+    [Fact]
+    public void Quitting_from_the_room_and_continuing_comes_back_to_the_same_saved_morning()
+    {
+        Guid? before = null;
+        IEnumerator Routine(PlayerBot bot)
+        {
+            yield return TitleSkill.NewGame(bot);
+            yield return ElectionSkill.Primary(bot);
+            yield return BotWait.Until(() => PlayerBot.Scene == Constants.SCENE_ROOM && !PlayerBot.IsLoading, 1800, "the room");
+            before = GameManager.Session!.Id;
+            yield return TitleSkill.QuitAndContinue(bot);
+        }
+
+        using var run = BotRun.Launch(new GameLaunch(), new BotOptions { Seed = 6 }, Routine);
+        run.Play(12_000);
+        Assert.Equal(1, run.Bot.Record.Continues);
+        Assert.Equal(Constants.SCENE_ROOM, PlayerBot.Scene);
+        Assert.Equal(before, GameManager.Session!.Id);
+        Assert.Equal((0, GamePhase.StartOfDay), (GameManager.Session.DayIndex, GameManager.Session.GamePhase));
+        Assert.Contains(run.Bot.Journal, l => l.EndsWith("press confirm quitting", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Recent, e => e.Level is LogLevel.Error or LogLevel.Exception);
+    }
+}
