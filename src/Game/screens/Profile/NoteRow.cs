@@ -21,6 +21,7 @@ public class NoteRow : Component
     internal SceneObject flagContainer = null!;
     internal SceneObject flagOn = null!;
     internal SceneObject flagOff = null!;
+    internal SceneObject flagRedLine = null!;
     internal Button flagToggle = null!;
     internal LocalizedText flagAccessibleText = null!;
     internal AudioClip? flagAddedClip;
@@ -69,6 +70,7 @@ public class NoteRow : Component
     {
         flagOn.SetActive(flag == FlagType.Flagged);
         flagOff.SetActive(flag == FlagType.Unflagged);
+        flagRedLine.SetActive(flag == FlagType.Flagged);
         flagAccessibleText.Key = new LocalizationKey(flag == FlagType.Flagged ? FLAGGED_HINT : UNFLAGGED_HINT);
         flagAccessibleText.Refresh();
     }

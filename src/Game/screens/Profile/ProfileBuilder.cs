@@ -57,7 +57,7 @@ public static class ProfileBuilder
 
         var notesArea = new SceneObject("Notes", body, isRect: true);
         notesArea.RectTransform!.Stretch(LEFT, 0, 0, 0);
-        var (scroll, list) = AppRows.AddList(notesArea, "GroupScroll", 12, new RectPadding(0, 8, 0, 12));
+        var (scroll, list) = AppRows.AddList(notesArea, "GroupScroll", 12, new RectPadding(Top: 8, Bottom: 12));
         var veil = Widgets.AddPanel(notesArea, "AnalysisVeil", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         veil.RectTransform.Stretch();
         veil.Color = Color.FromHex("#DCEBF7");
@@ -118,7 +118,7 @@ public static class ProfileBuilder
 
     static SceneObject GroupOf(SceneObject list)
     {
-        var panel = AppRows.AddRow(list, "NoteGroup", new RectPadding(16, 16, 12, 14), 60);
+        var panel = AppRows.AddRow(list, "NoteGroup", new RectPadding(Left: 16, Top: 12, Right: 16, Bottom: 14), 60);
         panel.Color = Color.White;
         var row = panel.SceneObject;
         var head = new SceneObject("Header", row, isRect: true);
@@ -156,12 +156,19 @@ public static class ProfileBuilder
 
     static SceneObject RowOf(SceneObject container, AudioClip? click)
     {
-        var panel = AppRows.AddRow(container, "NoteRow", new RectPadding(60, 64, 10, 10), 56);
+        var panel = AppRows.AddRow(container, "NoteRow", new RectPadding(Left: 60, Top: 10, Right: 64, Bottom: 10), 56);
         panel.Color = AppWindowBuilder.PageColor;
         panel.BorderWidth = 0;
         var row = panel.SceneObject;
 
-        var flagBox = AppRows.Place(row, "Flag", new Vector2(8, 8), new Vector2(40, 40));
+        // A flagged note is marked down its whole left edge, so it stands out in a long group.
+        var redLine = AppRows.Place(row, "FlagRedLine", Vector2.Zero, new Vector2(5, 0)).AddComponent<Image>();
+        redLine.SceneObject.RectTransform!.AnchorMax = new Vector2(0, 1);
+        redLine.SceneObject.RectTransform.SizeDelta = new Vector2(5, 0);
+        redLine.Color = CandidateBuilder.FlagColor;
+        redLine.RaycastTarget = false;
+        redLine.SceneObject.SetActive(false);
+        var flagBox = AppRows.Place(row, "Flag", new Vector2(10, 8), new Vector2(40, 40));
         var flagButton = flagBox.AddComponent<Button>();
         var flagBack = flagBox.AddComponent<Image>();
         flagBack.Color = Color.White;
@@ -169,6 +176,7 @@ public static class ProfileBuilder
         flagBack.BorderWidth = 2;
         flagBack.BorderColor = Widgets.PanelBorderColor;
         flagButton.TargetGraphic = flagBack;
+        flagButton.Colors = ColorBlock.Neutral;
         if (click != null) flagBox.AddComponent<ButtonSounds>().clickSfx = click;
         var on = Pennant(flagBox, "FlagOn", CandidateBuilder.FlagColor);
         var off = Pennant(flagBox, "FlagOff", Widgets.PanelBorderColor);
@@ -189,6 +197,7 @@ public static class ProfileBuilder
         component.flagContainer = flagBox;
         component.flagOn = on;
         component.flagOff = off;
+        component.flagRedLine = redLine.SceneObject;
         component.flagToggle = flagButton;
         component.flagAccessibleText = spokenText;
         component.issueContainer = issueBox;
