@@ -49,7 +49,8 @@ public static class RoomSkill
                 yield return ThroughTheDoor(bot, "the general election");
                 yield break;
             }
-            if (Today.TownhallRace != null)
+            // Now and then the bot stays home on a town-hall day, as a player may, and spends it at the computer.
+            if (Today.TownhallRace != null && !bot.Chance(0.2f))
             {
                 // The town hall spends the same battery: a note or two, never the evening, before going.
                 var spare = StatusBar.TimeUnitsRemaining - 4;
@@ -57,6 +58,7 @@ public static class RoomSkill
                 yield return ThroughTheDoor(bot, "the town hall");
                 yield break;
             }
+            if (Today.TownhallRace != null) bot.Log("day " + day + ": the bot stays home from the town hall");
             yield return AtTheComputer(bot, AppsSkill.Visit.UntilEvening);
             if (Session.GamePhase != GamePhase.EndOfDay) throw new BotFailure("day " + day + " did not come to its evening at the computer");
         }
@@ -119,7 +121,8 @@ public static class RoomSkill
                 if (visit.KeepDay) break;
                 throw new BotFailure("nothing left to do at the computer on day " + Session.DayIndex + " before its evening");
             }
-            var app = Weighted(bot, choices);
+            // A survey waiting is answered first: its badge asks for it, and a day may end before it is found again.
+            var app = choices.Exists(c => c.App == Constants.APP_SURVEY) ? Constants.APP_SURVEY : Weighted(bot, choices);
             yield return AppsSkill.UseApp(bot, app, visit with { MaxNotes = left });
         }
         yield return LeaveTheComputer(bot);
@@ -142,7 +145,6 @@ public static class RoomSkill
             switch (name)
             {
                 case Constants.APP_SURVEY:
-                    // A survey waiting is answered before much else, as its badge asks.
                     var surveys = session.GetAvailableSurveys().Where(s => s.Data.Value != null).ToList();
                     if (surveys.Count > 0 && !(visit.KeepDay && surveys[0].Data.Value!.IsTemporal)) choices.Add((name, 4));
                     break;

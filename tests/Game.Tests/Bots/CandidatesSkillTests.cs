@@ -113,6 +113,24 @@ public class CandidatesSkillTests
     }
 
     [Fact]
+    public void A_launch_that_opens_the_app_shows_its_first_use_tutorial_on_the_phone_and_the_app_takes_input_after_it()
+    {
+        using var run = BotRun.Launch(new GameLaunch { Scene = Constants.SCENE_ROOM, Seed = 7, Day = 5, Open = Constants.UI_CANDIDATE },
+            new BotOptions { Seed = 1 }, OnceOpen);
+        static IEnumerator OnceOpen(PlayerBot bot)
+        {
+            yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_CANDIDATE), 1800, "the launch to open the app");
+            yield return CandidatesSkill.Review(bot);
+        }
+        run.Play(30_000);
+
+        Assert.Contains(run.Bot.Journal, l => l.EndsWith("press phone tutorial", StringComparison.Ordinal));
+        Assert.True(Session.HasCompletedTutorial(PhoneTutorial.TutType.Candidate));
+        Assert.DoesNotContain(run.Bot.Journal, l => l.Contains("press computer", StringComparison.Ordinal));
+        Assert.True(PlayerBot.IsOpen(Constants.UI_APP_LIST));
+    }
+
+    [Fact]
     public void With_the_default_chances_the_review_ends_at_the_app_list_on_every_seed()
     {
         for (var seed = 1; seed <= 3; seed++)

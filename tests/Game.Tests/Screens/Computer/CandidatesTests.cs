@@ -1,6 +1,7 @@
 using Game.Tests.Support;
 using Halvorne.Content;
 using MRB;
+using MRB.Data;
 using MRB.UI;
 
 namespace Game.Tests.Screens.Computer;
@@ -101,6 +102,24 @@ public class CandidatesTests
         stage.Host.Step(2);
         Assert.True(Screen.IsOpen);
         Assert.False(Profile.IsOpen);
+    }
+
+    [Fact]
+    public void A_policy_row_on_one_of_the_players_issues_shows_its_mark_when_the_profile_opens()
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        var (candidate, note) = session.Candidates.Where(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1).Take(1)
+            .SelectMany(c => c.GetPolicyNotes().Select(n => (c, n)))
+            .First(p => DataManager.Instance!.GetIssueFromNote(p.n) is { } issue && session.IsPriorityIssue(issue));
+        candidate.TakeNote(new NoteMemento(note, note.CorrectAnswerButtonIndex));
+        OpenApp(stage);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Host.Step(3);
+
+        var row = Profile.GroupOf(MRB.UI.Profile.Group.Policy)!.Items.Single();
+        Assert.True(row.IssueIcon.IsPriorityIssue);
+        Assert.Equal(DataManager.Instance!.GetIssueFromNote(note) == session.MustHaveIssue.Value, row.IssueIcon.IsMustHave);
     }
 
     [Fact]
