@@ -55,4 +55,31 @@ public class TitleSkillTests
         Assert.Equal(savedDay, GameManager.Session!.DayIndex);
         Assert.DoesNotContain(Log.Recent, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
+
+    [Fact]
+    public void A_new_game_over_a_saved_one_is_confirmed_and_starts_a_fresh_primary()
+    {
+        static IEnumerator ToRoom(PlayerBot bot)
+        {
+            yield return TitleSkill.NewGame(bot);
+            yield return ElectionSkill.Primary(bot);
+            yield return BotWait.Until(() => PlayerBot.Scene == Constants.SCENE_ROOM && !PlayerBot.IsLoading, 1800, "the room");
+        }
+
+        using var folder = new TempFolder();
+        Guid first;
+        using (var run = BotRun.Launch(new GameLaunch(), new BotOptions { Seed = 1 }, ToRoom, userFolder: folder.Path))
+        {
+            run.Play(6000);
+            Assert.DoesNotContain(run.Bot.Journal, l => l.EndsWith("press replace the saved game", StringComparison.Ordinal));
+            first = GameManager.Session!.Id;
+        }
+        using (var run = BotRun.Launch(new GameLaunch(), new BotOptions { Seed = 1 }, ToRoom, userFolder: folder.Path))
+        {
+            run.Play(6000);
+            Assert.Contains(run.Bot.Journal, l => l.EndsWith("press replace the saved game", StringComparison.Ordinal));
+            Assert.NotEqual(first, GameManager.Session!.Id);
+            Assert.Equal((0, GamePhase.StartOfDay), (GameManager.Session.DayIndex, GameManager.Session.GamePhase));
+        }
+    }
 }
