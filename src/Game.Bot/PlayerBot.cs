@@ -30,6 +30,7 @@ public sealed class PlayerBot : IFrameSystem
     int stableFrames;
     int shots;
     bool shotPending;
+    string? shotName;
     EngineHost? host;
 
     public PlayerBot(SyntheticInput input, BotOptions options)
@@ -264,12 +265,27 @@ public sealed class PlayerBot : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Counts this frame as a screen of its own, named <paramref name="what"/> in the scene in play, and takes its
+    /// picture (once): for what the screens open do not tell apart, such as the general ballot after the primary's.
+    /// </summary>
+    public void Capture(string what)
+    {
+        var screen = (Scene ?? "") + ":" + what;
+        if (!seenScreens.Add(screen)) return;
+        Record.Screens.Add(screen);
+        if (Options.ShotsFolder == null) return;
+        shotPending = true;
+        shotName = screen;
+    }
+
     void OnFrameDrawn()
     {
         if (!shotPending || Options.ShotsFolder == null) return;
         shotPending = false;
         Directory.CreateDirectory(Options.ShotsFolder);
-        var name = (++shots).ToString("000") + "-" + Safe(lastScreen ?? "screen") + ".png";
+        var name = (++shots).ToString("000") + "-" + Safe(shotName ?? lastScreen ?? "screen") + ".png";
+        shotName = null;
         if (ScreenCapture.CaptureToFile(Path.Combine(Options.ShotsFolder, name))) Log("shot " + name);
     }
 
