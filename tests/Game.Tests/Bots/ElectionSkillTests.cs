@@ -84,6 +84,7 @@ public class ElectionSkillTests
         Assert.Equal(record.Proposition1Yes, results.Proposition1Index == 0);
         Assert.Equal(record.Proposition2Yes, results.Proposition2Index == 0);
         Assert.Equal(new[] { record.Race1Vote, record.Race2Vote }, banners);
+        Assert.DoesNotContain(Log.Recent, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 
     [Fact]
