@@ -211,7 +211,7 @@ public static class ProfileBuilder
     }
 
     /// <summary>A small flag: its pole and its cloth, in the colour that says whether it is set.</summary>
-    static SceneObject Pennant(SceneObject box, string name, Color color)
+    internal static SceneObject Pennant(SceneObject box, string name, Color color)
     {
         var flag = AppRows.Place(box, name, new Vector2(10, 8), new Vector2(22, 26));
         var pole = AppRows.Place(flag, "Pole", Vector2.Zero, new Vector2(3, 26)).AddComponent<Image>();
