@@ -179,6 +179,36 @@ public class CandidatesTests
     }
 
     [Fact]
+    public void A_group_closed_on_one_profile_stays_closed_on_the_next_and_in_the_session()
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        foreach (var candidate in session.Candidates.Where(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1).Take(2))
+            TakeWrongNotes(candidate, 1);
+        OpenApp(stage);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Host.Step(3);
+        var policy = Profile.GroupOf(MRB.UI.Profile.Group.Policy)!;
+        Assert.True(policy.IsExpanded);
+        var rowButton = policy.Items.Single().FlagButton;
+
+        stage.Click(policy.ExpandButton);
+        Assert.False(policy.IsExpanded);
+        Assert.False(MRB.Bots.PlayerBot.IsPressable(rowButton));
+        Assert.False(session.ProfileUI.IsPolicyOpen);
+        Assert.True(session.ProfileUI.IsQualificationsOpen);
+        stage.Click(Profile.CloseButton);
+        stage.Host.Step(2);
+        stage.Click(Screen.CandidateRows[1].ExamineButton);
+        stage.Host.Step(3);
+
+        Assert.False(Profile.GroupOf(MRB.UI.Profile.Group.Policy)!.IsExpanded);
+        Assert.True(Profile.GroupOf(MRB.UI.Profile.Group.Qualifications)!.IsExpanded);
+        stage.Click(Profile.GroupOf(MRB.UI.Profile.Group.Policy)!.ExpandButton);
+        Assert.True(session.ProfileUI.IsPolicyOpen);
+    }
+
+    [Fact]
     public void A_proposition_profile_has_its_three_groups_and_a_numbered_name()
     {
         using var stage = Stage();
