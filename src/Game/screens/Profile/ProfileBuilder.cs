@@ -80,8 +80,11 @@ public static class ProfileBuilder
         screen.picture = picture;
         screen.analyzer = analyzer;
         screen.groupContainer = list;
-        screen.groupTemplate = new ObjectTemplate("NoteGroup", GroupOf);
-        screen.notePrefab = new ObjectTemplate("NoteRow", parent => RowOf(parent, click));
+        var expandClip = Sounds.Load(Sounds.TOGGLE_TICK);
+        screen.groupTemplate = new ObjectTemplate("NoteGroup", parent => GroupOf(parent, expandClip));
+        var flagAdded = Sounds.Load(Sounds.FLAG_ADDED);
+        var flagRemoved = Sounds.Load(Sounds.FLAG_REMOVED);
+        screen.notePrefab = new ObjectTemplate("NoteRow", parent => RowOf(parent, flagAdded, flagRemoved));
         analyzer.SceneObject.SetActive(false);
         return screen;
     }
@@ -115,31 +118,54 @@ public static class ProfileBuilder
         analyzer.analyzeButtonText = Widgets.LabelOf(button);
         analyzer.analyzingTimeline = player;
         analyzer.analyzerLabelObserver = observer;
+        analyzer.analyzingClip = Sounds.Load(Sounds.ANALYZING);
+        analyzer.analysisDoneClip = Sounds.Load(Sounds.ANALYSIS_DONE);
         return analyzer;
     }
 
-    static SceneObject GroupOf(SceneObject list)
+    static SceneObject GroupOf(SceneObject list, AudioClip? expandClip)
     {
         var panel = AppRows.AddRow(list, "NoteGroup", new RectPadding(Left: 16, Top: 12, Right: 16, Bottom: 14), 60);
         panel.Color = Color.White;
         var row = panel.SceneObject;
+        // The whole heading opens and closes its group; the round mark at its end says which it will do.
         var head = new SceneObject("Header", row, isRect: true);
         head.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        head.AddComponent<LayoutElement>().PreferredHeight = 34;
+        head.AddComponent<LayoutElement>().PreferredHeight = 36;
+        var headHit = head.AddComponent<Image>();
+        headHit.Color = new Color(0, 0, 0, 0);
+        var expand = head.AddComponent<Button>();
         var title = Widgets.AddLabel(head, "Title", default, 24, FontStyle.Bold, TextAlignment.Left);
         title.GetComponent<Text>()!.Color = Widgets.PrimaryColor;
         var progress = Widgets.AddLabel(head, "Progress", default, 18, FontStyle.Bold, TextAlignment.Right);
         progress.GetComponent<Text>()!.Color = Widgets.MutedColor;
-        var rule = new SceneObject("Rule", row, isRect: true);
+        progress.SceneObject.RectTransform!.Stretch(0, 0, 48, 0);
+        var mark = AppRows.Place(head, "ExpandMark", new Vector2(0, 0), new Vector2(34, 34), new Vector2(1, 0.5f)).AddComponent<Image>();
+        mark.Color = Color.White;
+        mark.CornerRadius = 17;
+        mark.BorderWidth = 2;
+        mark.BorderColor = Widgets.PrimaryColor;
+        mark.RaycastTarget = false;
+        expand.TargetGraphic = mark;
+        expand.Colors = ColorBlock.Neutral;
+        var sign = Widgets.AddLabel(mark.SceneObject, "Sign", default, 24, FontStyle.Bold);
+        sign.GetComponent<Text>()!.Color = Widgets.PrimaryColor;
+
+        var contents = new SceneObject("Contents", row, isRect: true);
+        contents.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var contentsLayout = contents.AddComponent<VerticalLayoutGroup>();
+        contentsLayout.Spacing = 4;
+        contentsLayout.ChildForceExpandHeight = false;
+        var rule = new SceneObject("Rule", contents, isRect: true);
         rule.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         rule.AddComponent<LayoutElement>().PreferredHeight = 2;
         rule.AddComponent<Image>().Color = Widgets.PanelBorderColor;
-        var hintParent = new SceneObject("Hint", row, isRect: true);
+        var hintParent = new SceneObject("Hint", contents, isRect: true);
         hintParent.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var hintLayout = hintParent.AddComponent<VerticalLayoutGroup>();
         hintLayout.ChildForceExpandHeight = false;
         var hint = AppRows.AddText(hintParent, "Text", 18, FontStyle.Regular, Widgets.MutedColor);
-        var notes = new SceneObject("NoteContainer", row, isRect: true);
+        var notes = new SceneObject("NoteContainer", contents, isRect: true);
         notes.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var notesLayout = notes.AddComponent<VerticalLayoutGroup>();
         notesLayout.Spacing = 6;
@@ -151,12 +177,16 @@ public static class ProfileBuilder
         group.hintTextParent = hintParent;
         group.hintText = hint;
         group.noteContainer = notes;
+        group.groupContents = contents;
+        group.expandToggle = expand;
+        group.expandSign = sign.GetComponent<Text>()!;
+        group.expandGroupClip = expandClip;
         progress.Key = new LocalizationKey("UI/Apps/Candidates/Profile/Found");
         progress.SceneObject.SetActive(false);
         return row;
     }
 
-    static SceneObject RowOf(SceneObject container, AudioClip? click)
+    static SceneObject RowOf(SceneObject container, AudioClip? flagAdded, AudioClip? flagRemoved)
     {
         var panel = AppRows.AddRow(container, "NoteRow", new RectPadding(Left: NoteRow.FLAG_INSET, Top: 10, Right: NoteRow.ICON_INSET, Bottom: 10), 56);
         panel.Color = AppWindowBuilder.PageColor;
@@ -179,7 +209,7 @@ public static class ProfileBuilder
         flagBack.BorderColor = Widgets.PanelBorderColor;
         flagButton.TargetGraphic = flagBack;
         flagButton.Colors = ColorBlock.Neutral;
-        if (click != null) flagBox.AddComponent<ButtonSounds>().clickSfx = click;
+        // The flag sounds its own way up or down, so it has no click of its own.
         var on = Pennant(flagBox, "FlagOn", CandidateBuilder.FlagColor);
         var off = Pennant(flagBox, "FlagOff", Widgets.PanelBorderColor);
         var spoken = AppRows.Place(row, "FlagAccessibleText", Vector2.Zero, new Vector2(1, 1));
@@ -201,6 +231,8 @@ public static class ProfileBuilder
         component.flagOff = off;
         component.flagRedLine = redLine.SceneObject;
         component.flagToggle = flagButton;
+        component.flagAddedClip = flagAdded;
+        component.flagRemovedClip = flagRemoved;
         component.flagAccessibleText = spokenText;
         component.issueContainer = issueBox;
         component.issue = issue;
@@ -211,7 +243,7 @@ public static class ProfileBuilder
     }
 
     /// <summary>A small flag: its pole and its cloth, in the colour that says whether it is set.</summary>
-    static SceneObject Pennant(SceneObject box, string name, Color color)
+    internal static SceneObject Pennant(SceneObject box, string name, Color color)
     {
         var flag = AppRows.Place(box, name, new Vector2(10, 8), new Vector2(22, 26));
         var pole = AppRows.Place(flag, "Pole", Vector2.Zero, new Vector2(3, 26)).AddComponent<Image>();
