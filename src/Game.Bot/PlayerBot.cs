@@ -257,7 +257,14 @@ public sealed class PlayerBot : IFrameSystem
             return;
         }
         // A screen is taken once it has held still a while (its opening animation over), and only the first time.
-        if (++stableFrames != 45 || IsLoading) return;
+        // Nothing holds still under the loading screen: the count starts once it has gone, so a screen that opened
+        // behind it is neither missed nor taken while the scene's intro still moves.
+        if (IsLoading)
+        {
+            stableFrames = 0;
+            return;
+        }
+        if (++stableFrames != 45) return;
         if (seenScreens.Add(screen))
         {
             Record.Screens.Add(screen);
