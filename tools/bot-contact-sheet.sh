@@ -4,6 +4,7 @@
 # passed on docs/bot/contact-sheet-en.png and docs/bot/contact-sheet-es.png (tools/ShotSheet).
 # Usage: tools/bot-contact-sheet.sh [SEED [GAME OPTIONS...]]   (seed 3 by default; e.g. "3 --scene Election")
 # A failed game still gets its sheet of what it reached; the exit code is then 1 and the bot's reason is printed.
+# The full-size pictures and the games' logs stay in $BOT_SHOTS_DIR (a fresh temporary folder by default).
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -19,8 +20,9 @@ echo "Building..." >&2
 dotnet build "$root/src/Game.Desktop" -v q -nologo >/dev/null
 dotnet build "$root/tools/ShotSheet" -v q -nologo >/dev/null
 
-work="$(mktemp -d)"
-trap 'rm -rf "$work"' EXIT
+work="${BOT_SHOTS_DIR:-$(mktemp -d)}"
+rm -rf "$work/shots-en" "$work/shots-es" "$work/user-en" "$work/user-es"
+mkdir -p "$work"
 status=0
 for lang in en es; do
     echo "Playing seed $seed in $lang..." >&2
@@ -40,4 +42,5 @@ for lang in en es; do
             "Every screen the player bot passed: seed $seed, $name${*:+, $*}"
     fi
 done
+echo "Pictures and logs: $work" >&2
 exit $status

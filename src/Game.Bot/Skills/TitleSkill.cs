@@ -75,8 +75,8 @@ public static class TitleSkill
             else yield return bot.Press(login.skipButton, "skip the login");
             yield return BotWait.Until(() => TitleReady, 3000, "the title screen");
         }
-        // The title's buttons become usable once it knows whether there is a save to continue.
-        yield return BotWait.Frames(2);
+        // A player takes in the title a moment before choosing (and its picture is taken once it holds still).
+        yield return BotWait.Frames(60);
     }
 
     /// <summary>The button that opens the settings panel in the scene in play, if one is shown.</summary>
