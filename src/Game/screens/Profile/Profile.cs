@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.Objects;
@@ -36,6 +37,10 @@ public class Profile : AppScreen
     internal ObjectTemplate groupTemplate = null!;
     internal ObjectTemplate notePrefab = null!;
     internal LocalizationKey appNotUnlockedKey = new("UI/Apps/Candidates/Profile/SpecialHint");
+    // What sits under the subheader moves up under a candidate's one-line status, down under a proposition's sentence.
+    internal RectTransform[] belowSubheader = [];
+    internal float shortSubheaderLift = 34;
+    Vector2[]? belowPositions;
 
     static readonly Dictionary<Group, string> GroupNames = new()
     {
@@ -111,6 +116,7 @@ public class Profile : AppScreen
         picture.SetSprite(AppSprites.Find(candidate.GetResearchSprite()));
         displayName.Content = candidate.FullName;
         Show(subheader, candidate.GetResearchDescription());
+        PlaceBelowSubheader(true);
         SetCompletion(session.GetCandidateProfileCompletion(candidate));
         analyzer.SetToRevealedNotes(candidate.RevealedNotes);
         if (SceneObject.ActiveInHierarchy) Redraw();
@@ -125,9 +131,17 @@ public class Profile : AppScreen
         picture.SetSprite(AppSprites.Find(proposition.GetFullProfileImage()) ?? AppSprites.Find(proposition.GetResearchSprite()));
         displayName.Content = proposition.DisplayName;
         Show(subheader, proposition.Proposition.Value?.ShortDescription ?? default);
+        PlaceBelowSubheader(false);
         SetCompletion(ProfileRules.PropositionCompletion(proposition));
         analyzer.SetToRevealedNotes(proposition.RevealedNotes);
         if (SceneObject.ActiveInHierarchy) Redraw();
+    }
+
+    void PlaceBelowSubheader(bool shortLine)
+    {
+        belowPositions ??= belowSubheader.Select(r => r.AnchoredPosition).ToArray();
+        for (var i = 0; i < belowSubheader.Length; i++)
+            belowSubheader[i].AnchoredPosition = belowPositions[i] - new Vector2(0, shortLine ? shortSubheaderLift : 0);
     }
 
     void SetCompletion(float completion)

@@ -76,6 +76,7 @@ public static class ProfileBuilder
         screen.subheader = subheader;
         screen.profileProgressBar = bar;
         screen.profileProgressPercent = percent;
+        screen.belowSubheader = [barBack.SceneObject.RectTransform!, percent.SceneObject.Parent!.RectTransform!, analyzer.SceneObject.RectTransform!];
         screen.scrollRect = scroll;
         screen.picture = picture;
         screen.analyzer = analyzer;
