@@ -30,6 +30,7 @@ public sealed class PlayerBot : IFrameSystem
     int stableFrames;
     int shots;
     bool shotPending;
+    string? shotName;
     EngineHost? host;
 
     public PlayerBot(SyntheticInput input, BotOptions options)
@@ -124,7 +125,10 @@ public sealed class PlayerBot : IFrameSystem
                 return;
             }
             var top = routines.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+            // The step may have ended the game (Done) and cleared the routines.
+            if (routines.Count == 0) continue;
+            if (!more)
             {
                 routines.Pop();
                 continue;
@@ -132,7 +136,13 @@ public sealed class PlayerBot : IFrameSystem
             switch (top.Current)
             {
                 case null: waiting = BotWait.Frames(1); return;
-                case BotWait w: waiting = w; w.Waited = 0; continue;
+                case BotWait w:
+                    waiting = w;
+                    w.Waited = 0;
+                    // A condition may already hold in this frame; a count of frames starts with the next one, so
+                    // the input a press queued has been seen by the game before the routine looks again.
+                    if (w.Condition == null) return;
+                    continue;
                 case IEnumerator nested: routines.Push(nested); continue;
                 case IEnumerable nested: routines.Push(nested.GetEnumerator()); continue;
                 default: throw new BotFailure("a routine yielded " + top.Current.GetType().Name);
@@ -247,7 +257,14 @@ public sealed class PlayerBot : IFrameSystem
             return;
         }
         // A screen is taken once it has held still a while (its opening animation over), and only the first time.
-        if (++stableFrames != 45 || IsLoading) return;
+        // Nothing holds still under the loading screen: the count starts once it has gone, so a screen that opened
+        // behind it is neither missed nor taken while the scene's intro still moves.
+        if (IsLoading)
+        {
+            stableFrames = 0;
+            return;
+        }
+        if (++stableFrames != 45) return;
         if (seenScreens.Add(screen))
         {
             Record.Screens.Add(screen);
@@ -255,12 +272,27 @@ public sealed class PlayerBot : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Counts this frame as a screen of its own, named <paramref name="what"/> in the scene in play, and takes its
+    /// picture (once): for what the screens open do not tell apart, such as the general ballot after the primary's.
+    /// </summary>
+    public void Capture(string what)
+    {
+        var screen = (Scene ?? "") + ":" + what;
+        if (!seenScreens.Add(screen)) return;
+        Record.Screens.Add(screen);
+        if (Options.ShotsFolder == null) return;
+        shotPending = true;
+        shotName = screen;
+    }
+
     void OnFrameDrawn()
     {
         if (!shotPending || Options.ShotsFolder == null) return;
         shotPending = false;
         Directory.CreateDirectory(Options.ShotsFolder);
-        var name = (++shots).ToString("000") + "-" + Safe(lastScreen ?? "screen") + ".png";
+        var name = (++shots).ToString("000") + "-" + Safe(shotName ?? lastScreen ?? "screen") + ".png";
+        shotName = null;
         if (ScreenCapture.CaptureToFile(Path.Combine(Options.ShotsFolder, name))) Log("shot " + name);
     }
 

@@ -31,16 +31,47 @@ public static class LayoutRebuilder
     /// <summary>Runs passes over the trees until nothing changes; returns the number of passes run.</summary>
     public static int RunToFixedPoint(IEnumerable<RectTransform> roots) => RunToFixedPoint(roots.ToList());
 
+    /// <summary>
+    /// Non-zero while a pass runs, or while one question about sizes is answered outside a pass: its own number.
+    /// Meanwhile nothing but layout runs, so the sizes a group works out may be kept for as long as no rect changes
+    /// (<see cref="LayoutGroup"/>); the next pass or question works them out afresh, since a text or an activation
+    /// may have changed in between.
+    /// </summary>
+    internal static int PassNumber { get; private set; }
+
+    static int passes;
+
+    static int NextNumber() => ++passes == 0 ? ++passes : passes;
+
+    /// <summary>Numbers one question asked outside a pass, until the returned value is passed to <see cref="EndQuestion"/>.</summary>
+    internal static int BeginQuestion()
+    {
+        var outer = PassNumber;
+        PassNumber = NextNumber();
+        return outer;
+    }
+
+    internal static void EndQuestion(int outer) => PassNumber = outer;
+
     /// <summary>The same for roots the caller already holds in a list, which is not copied and must not change meanwhile.</summary>
     public static int RunToFixedPoint(IReadOnlyList<RectTransform> roots)
     {
-        for (var pass = 1; pass <= MaxPasses; pass++)
+        var outer = PassNumber;
+        try
         {
-            var before = RectTransform.ChangeCount;
-            for (var i = 0; i < roots.Count; i++) Pass(roots[i].SceneObject);
-            if (RectTransform.ChangeCount == before) return pass;
+            for (var pass = 1; pass <= MaxPasses; pass++)
+            {
+                var before = RectTransform.ChangeCount;
+                PassNumber = NextNumber();
+                for (var i = 0; i < roots.Count; i++) Pass(roots[i].SceneObject);
+                if (RectTransform.ChangeCount == before) return pass;
+            }
+            return MaxPasses;
         }
-        return MaxPasses;
+        finally
+        {
+            PassNumber = outer;
+        }
     }
 
     static void Pass(SceneObject root)
@@ -60,9 +91,10 @@ public static class LayoutRebuilder
         }
     }
 
-    static void Walk(SceneObject o, int axis)
+    // Below the root the walk only enters active objects, so a child's own flags say whether it is active too.
+    static void Walk(SceneObject o, int axis, bool parentActive = false)
     {
-        if (!o.ActiveInHierarchy || o.RectTransform == null) return;
+        if (!(parentActive ? o.ActiveUnderActiveParent : o.ActiveInHierarchy) || o.RectTransform == null) return;
         var fittersFrom = fitters.Count;
         var groupsFrom = groups.Count;
         var childrenFrom = children.Count;
@@ -89,7 +121,7 @@ public static class LayoutRebuilder
             children.AddRange(o.RawChildren);
             var childrenTo = children.Count;
             for (var i = childrenFrom; i < childrenTo; i++)
-                if (!children[i].IsDestroyed) Walk(children[i], axis);
+                Walk(children[i], axis, parentActive: true);
         }
         finally
         {

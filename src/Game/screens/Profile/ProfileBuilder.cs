@@ -40,9 +40,11 @@ public static class ProfileBuilder
         var picture = AppRows.AddPicture(side.SceneObject, "Picture", new Vector2(0, 12), new Vector2(160, 160), new Vector2(0.5f, 0));
         var name = AppRows.AddLine(side.SceneObject, "DisplayName", default, new Vector2(12, 180), new Vector2(LEFT - 36, 36), 26, FontStyle.Bold,
             Widgets.TextColor, TextAlignment.Center).GetComponent<Text>()!;
-        var subheader = AppRows.AddLine(side.SceneObject, "Subheader", default, new Vector2(12, 216), new Vector2(LEFT - 36, 28), 18,
-            FontStyle.Regular, Widgets.MutedColor, TextAlignment.Center);
-        var barBack = AppRows.Place(side.SceneObject, "ProgressBack", new Vector2(24, 254), new Vector2(LEFT - 120, 18)).AddComponent<Image>();
+        // A proposition's line is a sentence and wraps over up to three lines under the name, as a candidate's status does over one.
+        var subheaderBox = AppRows.Place(side.SceneObject, "Subheader", new Vector2(12, 214), new Vector2(LEFT - 36, 62));
+        var subheader = Widgets.AddLabel(subheaderBox, "Text", default, 17, FontStyle.Regular, TextAlignment.Top);
+        subheader.GetComponent<Text>()!.Color = Widgets.MutedColor;
+        var barBack = AppRows.Place(side.SceneObject, "ProgressBack", new Vector2(24, 288), new Vector2(LEFT - 120, 18)).AddComponent<Image>();
         barBack.Color = BarBack;
         barBack.CornerRadius = 9;
         barBack.RaycastTarget = false;
@@ -52,12 +54,12 @@ public static class ProfileBuilder
         bar.RaycastTarget = false;
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
-        var percent = AppRows.AddLine(side.SceneObject, "ProgressPercent", default, new Vector2(LEFT - 90, 248), new Vector2(70, 30), 20,
+        var percent = AppRows.AddLine(side.SceneObject, "ProgressPercent", default, new Vector2(LEFT - 90, 282), new Vector2(70, 30), 20,
             FontStyle.Bold).GetComponent<Text>()!;
 
         var notesArea = new SceneObject("Notes", body, isRect: true);
         notesArea.RectTransform!.Stretch(LEFT, 0, 0, 0);
-        var (scroll, list) = AppRows.AddList(notesArea, "GroupScroll", 12, new RectPadding(0, 8, 0, 12));
+        var (scroll, list) = AppRows.AddList(notesArea, "GroupScroll", 12, new RectPadding(Top: 8, Bottom: 12));
         var veil = Widgets.AddPanel(notesArea, "AnalysisVeil", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         veil.RectTransform.Stretch();
         veil.Color = Color.FromHex("#DCEBF7");
@@ -74,19 +76,23 @@ public static class ProfileBuilder
         screen.subheader = subheader;
         screen.profileProgressBar = bar;
         screen.profileProgressPercent = percent;
+        screen.belowSubheader = [barBack.SceneObject.RectTransform!, percent.SceneObject.Parent!.RectTransform!, analyzer.SceneObject.RectTransform!];
         screen.scrollRect = scroll;
         screen.picture = picture;
         screen.analyzer = analyzer;
         screen.groupContainer = list;
-        screen.groupTemplate = new ObjectTemplate("NoteGroup", GroupOf);
-        screen.notePrefab = new ObjectTemplate("NoteRow", parent => RowOf(parent, click));
+        var expandClip = Sounds.Load(Sounds.TOGGLE_TICK);
+        screen.groupTemplate = new ObjectTemplate("NoteGroup", parent => GroupOf(parent, expandClip));
+        var flagAdded = Sounds.Load(Sounds.FLAG_ADDED);
+        var flagRemoved = Sounds.Load(Sounds.FLAG_REMOVED);
+        screen.notePrefab = new ObjectTemplate("NoteRow", parent => RowOf(parent, flagAdded, flagRemoved));
         analyzer.SceneObject.SetActive(false);
         return screen;
     }
 
     static Analyzer AnalyzerPanel(SceneObject side, SceneObject veil, AudioClip? click)
     {
-        var panel = AppRows.Place(side, "Analyzer", new Vector2(12, 292), new Vector2(LEFT - 36, 250));
+        var panel = AppRows.Place(side, "Analyzer", new Vector2(12, 322), new Vector2(LEFT - 36, 240));
         var card = panel.AddComponent<Image>();
         card.Color = Color.FromHex("#EEF3FC");
         card.CornerRadius = 10;
@@ -94,7 +100,7 @@ public static class ProfileBuilder
         AppRows.AddLine(panel, "Title", new LocalizationKey("Content/Apps/Analyzer/Name"), new Vector2(12, 8), new Vector2(LEFT - 60, 30), 20, FontStyle.Bold);
         var errorsBox = AppRows.Place(panel, "HasErrors", new Vector2(12, 42), new Vector2(LEFT - 60, 84));
         var errors = Widgets.AddLabel(errorsBox, "Text", default, 18, FontStyle.Regular, TextAlignment.TopLeft);
-        var uses = AppRows.AddLine(panel, "UsesLeft", default, new Vector2(12, 130), new Vector2(LEFT - 60, 28), 18, FontStyle.Bold, Widgets.MutedColor);
+        var uses = AppRows.AddLine(panel, "UsesLeft", default, new Vector2(12, 124), new Vector2(LEFT - 60, 28), 18, FontStyle.Bold, Widgets.MutedColor);
         var button = Widgets.AddButton(panel, "AnalyzeButton", default, new Vector2(0.5f, 1), new Vector2(LEFT - 60, 52), new Vector2(0, -12),
             ButtonStyle.Primary, click);
 
@@ -113,31 +119,54 @@ public static class ProfileBuilder
         analyzer.analyzeButtonText = Widgets.LabelOf(button);
         analyzer.analyzingTimeline = player;
         analyzer.analyzerLabelObserver = observer;
+        analyzer.analyzingClip = Sounds.Load(Sounds.ANALYZING);
+        analyzer.analysisDoneClip = Sounds.Load(Sounds.ANALYSIS_DONE);
         return analyzer;
     }
 
-    static SceneObject GroupOf(SceneObject list)
+    static SceneObject GroupOf(SceneObject list, AudioClip? expandClip)
     {
-        var panel = AppRows.AddRow(list, "NoteGroup", new RectPadding(16, 16, 12, 14), 60);
+        var panel = AppRows.AddRow(list, "NoteGroup", new RectPadding(Left: 16, Top: 12, Right: 16, Bottom: 14), 60);
         panel.Color = Color.White;
         var row = panel.SceneObject;
+        // The whole heading opens and closes its group; the round mark at its end says which it will do.
         var head = new SceneObject("Header", row, isRect: true);
         head.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        head.AddComponent<LayoutElement>().PreferredHeight = 34;
+        head.AddComponent<LayoutElement>().PreferredHeight = 36;
+        var headHit = head.AddComponent<Image>();
+        headHit.Color = new Color(0, 0, 0, 0);
+        var expand = head.AddComponent<Button>();
         var title = Widgets.AddLabel(head, "Title", default, 24, FontStyle.Bold, TextAlignment.Left);
         title.GetComponent<Text>()!.Color = Widgets.PrimaryColor;
         var progress = Widgets.AddLabel(head, "Progress", default, 18, FontStyle.Bold, TextAlignment.Right);
         progress.GetComponent<Text>()!.Color = Widgets.MutedColor;
-        var rule = new SceneObject("Rule", row, isRect: true);
+        progress.SceneObject.RectTransform!.Stretch(0, 0, 48, 0);
+        var mark = AppRows.Place(head, "ExpandMark", new Vector2(0, 0), new Vector2(34, 34), new Vector2(1, 0.5f)).AddComponent<Image>();
+        mark.Color = Color.White;
+        mark.CornerRadius = 17;
+        mark.BorderWidth = 2;
+        mark.BorderColor = Widgets.PrimaryColor;
+        mark.RaycastTarget = false;
+        expand.TargetGraphic = mark;
+        expand.Colors = ColorBlock.Neutral;
+        var sign = Widgets.AddLabel(mark.SceneObject, "Sign", default, 24, FontStyle.Bold);
+        sign.GetComponent<Text>()!.Color = Widgets.PrimaryColor;
+
+        var contents = new SceneObject("Contents", row, isRect: true);
+        contents.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var contentsLayout = contents.AddComponent<VerticalLayoutGroup>();
+        contentsLayout.Spacing = 4;
+        contentsLayout.ChildForceExpandHeight = false;
+        var rule = new SceneObject("Rule", contents, isRect: true);
         rule.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         rule.AddComponent<LayoutElement>().PreferredHeight = 2;
         rule.AddComponent<Image>().Color = Widgets.PanelBorderColor;
-        var hintParent = new SceneObject("Hint", row, isRect: true);
+        var hintParent = new SceneObject("Hint", contents, isRect: true);
         hintParent.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var hintLayout = hintParent.AddComponent<VerticalLayoutGroup>();
         hintLayout.ChildForceExpandHeight = false;
         var hint = AppRows.AddText(hintParent, "Text", 18, FontStyle.Regular, Widgets.MutedColor);
-        var notes = new SceneObject("NoteContainer", row, isRect: true);
+        var notes = new SceneObject("NoteContainer", contents, isRect: true);
         notes.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var notesLayout = notes.AddComponent<VerticalLayoutGroup>();
         notesLayout.Spacing = 6;
@@ -149,19 +178,30 @@ public static class ProfileBuilder
         group.hintTextParent = hintParent;
         group.hintText = hint;
         group.noteContainer = notes;
+        group.groupContents = contents;
+        group.expandToggle = expand;
+        group.expandSign = sign.GetComponent<Text>()!;
+        group.expandGroupClip = expandClip;
         progress.Key = new LocalizationKey("UI/Apps/Candidates/Profile/Found");
         progress.SceneObject.SetActive(false);
         return row;
     }
 
-    static SceneObject RowOf(SceneObject container, AudioClip? click)
+    static SceneObject RowOf(SceneObject container, AudioClip? flagAdded, AudioClip? flagRemoved)
     {
-        var panel = AppRows.AddRow(container, "NoteRow", new RectPadding(60, 64, 10, 10), 56);
+        var panel = AppRows.AddRow(container, "NoteRow", new RectPadding(Left: NoteRow.FLAG_INSET, Top: 10, Right: NoteRow.ICON_INSET, Bottom: 10), 56);
         panel.Color = AppWindowBuilder.PageColor;
         panel.BorderWidth = 0;
         var row = panel.SceneObject;
 
-        var flagBox = AppRows.Place(row, "Flag", new Vector2(8, 8), new Vector2(40, 40));
+        // A flagged note is marked down its whole left edge, so it stands out in a long group.
+        var redLine = AppRows.Place(row, "FlagRedLine", Vector2.Zero, new Vector2(5, 0)).AddComponent<Image>();
+        redLine.SceneObject.RectTransform!.AnchorMax = new Vector2(0, 1);
+        redLine.SceneObject.RectTransform.SizeDelta = new Vector2(5, 0);
+        redLine.Color = CandidateBuilder.FlagColor;
+        redLine.RaycastTarget = false;
+        redLine.SceneObject.SetActive(false);
+        var flagBox = AppRows.Place(row, "Flag", new Vector2(10, 8), new Vector2(40, 40));
         var flagButton = flagBox.AddComponent<Button>();
         var flagBack = flagBox.AddComponent<Image>();
         flagBack.Color = Color.White;
@@ -169,7 +209,8 @@ public static class ProfileBuilder
         flagBack.BorderWidth = 2;
         flagBack.BorderColor = Widgets.PanelBorderColor;
         flagButton.TargetGraphic = flagBack;
-        if (click != null) flagBox.AddComponent<ButtonSounds>().clickSfx = click;
+        flagButton.Colors = ColorBlock.Neutral;
+        // The flag sounds its own way up or down, so it has no click of its own.
         var on = Pennant(flagBox, "FlagOn", CandidateBuilder.FlagColor);
         var off = Pennant(flagBox, "FlagOff", Widgets.PanelBorderColor);
         var spoken = AppRows.Place(row, "FlagAccessibleText", Vector2.Zero, new Vector2(1, 1));
@@ -189,7 +230,10 @@ public static class ProfileBuilder
         component.flagContainer = flagBox;
         component.flagOn = on;
         component.flagOff = off;
+        component.flagRedLine = redLine.SceneObject;
         component.flagToggle = flagButton;
+        component.flagAddedClip = flagAdded;
+        component.flagRemovedClip = flagRemoved;
         component.flagAccessibleText = spokenText;
         component.issueContainer = issueBox;
         component.issue = issue;
@@ -200,7 +244,7 @@ public static class ProfileBuilder
     }
 
     /// <summary>A small flag: its pole and its cloth, in the colour that says whether it is set.</summary>
-    static SceneObject Pennant(SceneObject box, string name, Color color)
+    internal static SceneObject Pennant(SceneObject box, string name, Color color)
     {
         var flag = AppRows.Place(box, name, new Vector2(10, 8), new Vector2(22, 26));
         var pole = AppRows.Place(flag, "Pole", Vector2.Zero, new Vector2(3, 26)).AddComponent<Image>();

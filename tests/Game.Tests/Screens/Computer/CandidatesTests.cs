@@ -1,6 +1,7 @@
 using Game.Tests.Support;
 using Halvorne.Content;
 using MRB;
+using MRB.Data;
 using MRB.UI;
 
 namespace Game.Tests.Screens.Computer;
@@ -18,15 +19,23 @@ public class CandidatesTests
         return stage;
     }
 
-    /// <summary>Opens the app past its first-use tutorial, which the phone tests cover.</summary>
-    static void OpenApp(RoomStage stage)
+    /// <summary>Opens the app past its first-use tutorial and the profile's, which have tests of their own.</summary>
+    static void OpenApp(RoomStage stage, bool profileTutorialsShown = true)
     {
         RoomStage.Session.MarkAsOpenedApp(RoomStage.App(Constants.APP_CANDIDATE));
+        if (profileTutorialsShown)
+        {
+            RoomStage.Session.CompleteTutorial(PhoneTutorial.TutType.Profile);
+            RoomStage.Session.CompleteTutorial(PhoneTutorial.TutType.Analyzer);
+        }
         AppStage.Open<Candidate>(stage, Constants.UI_CANDIDATE);
         // The app has no phone use: the room puts the phone away when it opens.
         RoomStage.Phone.TurnOffPhone();
         stage.Settle();
     }
+
+    /// <summary>The sound effect played last, by its file's name.</summary>
+    static string LastEffect() => AudioManager.Instance!.soundEffectsSource.Clip?.Name ?? "";
 
     static string Text(string key) => LanguageManager.Instance!.Current!.Get(new LocalizationKey(key));
 
@@ -104,15 +113,156 @@ public class CandidatesTests
     }
 
     [Fact]
+    public void A_policy_row_on_one_of_the_players_issues_shows_its_mark_when_the_profile_opens()
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        var (candidate, note) = session.Candidates.Where(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1).Take(1)
+            .SelectMany(c => c.GetPolicyNotes().Select(n => (c, n)))
+            .First(p => DataManager.Instance!.GetIssueFromNote(p.n) is { } issue && session.IsPriorityIssue(issue));
+        candidate.TakeNote(new NoteMemento(note, note.CorrectAnswerButtonIndex));
+        OpenApp(stage);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Host.Step(3);
+
+        var row = Profile.GroupOf(MRB.UI.Profile.Group.Policy)!.Items.Single();
+        Assert.True(row.IssueIcon.IsPriorityIssue);
+        Assert.Equal(DataManager.Instance!.GetIssueFromNote(note) == session.MustHaveIssue.Value, row.IssueIcon.IsMustHave);
+    }
+
+    public enum Notes { None, RightPolicy, WrongQualification }
+
+    [Theory]
+    [InlineData(Notes.RightPolicy, false, false, PhoneTutorial.TutType.Profile)]
+    [InlineData(Notes.RightPolicy, true, false, PhoneTutorial.TutType.Profile)]
+    // No policy note: nothing to show on the profile's issues yet.
+    [InlineData(Notes.None, true, false, null)]
+    [InlineData(Notes.WrongQualification, false, false, null)]
+    // The analyzer's tutorial waits for a note the analyzer could correct.
+    [InlineData(Notes.WrongQualification, true, false, PhoneTutorial.TutType.Analyzer)]
+    [InlineData(Notes.RightPolicy, true, true, null)]
+    public void A_profile_tutorial_shows_on_the_phone_beside_the_profile_and_the_profile_waits_for_it(
+        Notes notes, bool analyzer, bool profileTutorialShown, PhoneTutorial.TutType? expected)
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        if (analyzer)
+        {
+            session.DownloadApp(RoomStage.App(Constants.APP_CANDIDATE));
+            session.DownloadApp(RoomStage.App(Constants.APP_ANALYZER));
+        }
+        if (profileTutorialShown) session.CompleteTutorial(PhoneTutorial.TutType.Profile);
+        var candidate = session.Candidates.First(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1);
+        if (notes == Notes.RightPolicy)
+        {
+            var note = candidate.GetPolicyNotes().First();
+            candidate.TakeNote(new NoteMemento(note, note.CorrectAnswerButtonIndex));
+        }
+        else if (notes == Notes.WrongQualification)
+        {
+            var note = candidate.GetQualificationNotes().First(n => n.PhoneContent.Count == 3);
+            candidate.TakeNote(new NoteMemento(note, (note.CorrectAnswerButtonIndex + 1) % 3));
+        }
+        OpenApp(stage, profileTutorialsShown: false);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Settle();
+
+        var tutorial = RoomStage.Phone.phoneTutorialContent;
+        Assert.Equal(expected != null, tutorial.SceneObject.ActiveInHierarchy);
+        Assert.Equal(expected == null, MRB.Bots.PlayerBot.IsPressable(Profile.CloseButton));
+        if (expected is not { } type) return;
+        Assert.True(session.HasCompletedTutorial(type));
+        Assert.Equal("UI/Phone/Tutorial/" + type + "/1", tutorial.tutorialText.Key.Value);
+        stage.DismissTutorials();
+        stage.Host.StepUntil(() => MRB.Bots.PlayerBot.IsPressable(Profile.CloseButton), 300, "the profile to take the pointer");
+        Assert.True(Profile.IsOpen);
+    }
+
+    [Fact]
+    public void A_group_closed_on_one_profile_stays_closed_on_the_next_and_in_the_session()
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        foreach (var candidate in session.Candidates.Where(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1).Take(2))
+            TakeWrongNotes(candidate, 1);
+        OpenApp(stage);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Host.Step(3);
+        var policy = Profile.GroupOf(MRB.UI.Profile.Group.Policy)!;
+        Assert.True(policy.IsExpanded);
+        var rowButton = policy.Items.Single().FlagButton;
+
+        stage.Click(policy.ExpandButton);
+        Assert.False(policy.IsExpanded);
+        Assert.False(MRB.Bots.PlayerBot.IsPressable(rowButton));
+        Assert.False(session.ProfileUI.IsPolicyOpen);
+        Assert.True(session.ProfileUI.IsQualificationsOpen);
+        stage.Click(Profile.CloseButton);
+        stage.Host.Step(2);
+        stage.Click(Screen.CandidateRows[1].ExamineButton);
+        stage.Host.Step(3);
+
+        Assert.False(Profile.GroupOf(MRB.UI.Profile.Group.Policy)!.IsExpanded);
+        Assert.True(Profile.GroupOf(MRB.UI.Profile.Group.Qualifications)!.IsExpanded);
+        stage.Click(Profile.GroupOf(MRB.UI.Profile.Group.Policy)!.ExpandButton);
+        Assert.True(session.ProfileUI.IsPolicyOpen);
+    }
+
+    static int Handlers(TooltipFlagClickLocation tooltip) =>
+        (typeof(TooltipFlagClickLocation).GetField("OnOpen", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(tooltip) as Delegate)?.GetInvocationList().Length ?? 0;
+
+    [Fact]
+    public void Tapping_an_issue_opens_its_card_lights_every_icon_of_that_issue_and_the_tap_that_closes_it_opens_no_profile()
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        var race = session.Candidates.Where(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1).ToList();
+        // A row's policy on one of the player's own issues, so the player's icon lights with it.
+        var (row, note, issue) = race.SelectMany((c, i) => c.GetPolicyNotes().Select(n => (i, n, DataManager.Instance!.GetIssueFromNote(n))))
+            .First(p => p.Item3 != null && session.IsPriorityIssue(p.Item3));
+        race[row].TakeNote(new NoteMemento(note, note.CorrectAnswerButtonIndex));
+        OpenApp(stage);
+        // Showings and tab changes give each icon's card one set of handlers, never more.
+        stage.Click(Screen.Race2Tab);
+        stage.Click(Screen.Race1Tab);
+        Screen.Close();
+        OpenApp(stage);
+        var rowIcon = Screen.CandidateRows[row].GetIssuesInRow()[0];
+        var playerIcon = Screen.playerPriorityIssues.Prepend(Screen.playerMustHaveIssue).Single(i => i.Data == issue);
+        var tooltip = rowIcon.GetComponent<TooltipFlagClickLocation>()!;
+        Assert.Equal(1, Handlers(tooltip));
+        Assert.Equal(1, Handlers(Screen.playerMustHaveIssue.GetComponent<TooltipFlagClickLocation>()!));
+
+        stage.ClickAt(MRB.Bots.PlayerBot.Center(rowIcon));
+        stage.Host.StepUntil(() => tooltip.Card is { SceneObject.ActiveSelf: true }, 120, "the card");
+        Assert.True(rowIcon.highlightLoop!.IsPlaying);
+        Assert.True(playerIcon.highlightLoop!.IsPlaying);
+        Assert.All(Screen.playerPriorityIssues.Prepend(Screen.playerMustHaveIssue).Where(i => i != playerIcon), i => Assert.False(i.highlightLoop!.IsPlaying));
+
+        stage.Click(Screen.CandidateRows[row].ExamineButton);
+        stage.Host.Step(30);
+        Assert.True(Screen.IsOpen);
+        Assert.False(Profile.IsOpen);
+        Assert.False(tooltip.IsOpen);
+        Assert.False(playerIcon.highlightLoop!.IsPlaying);
+        stage.Click(Screen.CandidateRows[row].ExamineButton);
+        stage.Host.Step(3);
+        Assert.True(Profile.IsOpen);
+    }
+
+    [Fact]
     public void A_proposition_profile_has_its_three_groups_and_a_numbered_name()
     {
         using var stage = Stage();
         OpenApp(stage);
         stage.Click(Screen.PropositionTab);
-        // Filled as the proposition row's handler does; the row's own press is not yet driven here.
-        Profile.SetContext(RoomStage.Session, RoomStage.Session.Propositions[1]);
-        Profile.Open();
+        // The second row: rows that grew with their wrapped descriptions once pushed it below the window.
+        stage.Click(Screen.PropositionRows[1].ExamineButton);
         stage.Host.Step(3);
+
+        Assert.True(Profile.IsOpen);
+        Assert.False(Screen.IsOpen);
 
         Assert.Equal(RoomStage.Session.Propositions[1].DisplayName, Profile.DisplayName);
         Assert.Equal([MRB.UI.Profile.Group.Description, MRB.UI.Profile.Group.Pros, MRB.UI.Profile.Group.Cons], Profile.Groups.Select(g => g.Kind));
@@ -134,9 +284,11 @@ public class CandidatesTests
         stage.Click(row.FlagButton);
         Assert.True(note.IsFlagged);
         Assert.Equal((NoteRow.FlagType.Flagged, Text(NoteRow.FLAGGED_HINT)), (row.Flag, row.AccessibleFlagText));
+        Assert.Contains("FlagAdded", LastEffect(), StringComparison.Ordinal);
         stage.Click(row.FlagButton);
         Assert.False(note.IsFlagged);
         Assert.Equal(NoteRow.FlagType.Unflagged, row.Flag);
+        Assert.Contains("FlagRemoved", LastEffect(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -160,17 +312,26 @@ public class CandidatesTests
         stage.Host.Step(5);
         // The veil is still coming in: nothing is corrected before the label.
         Assert.True(analyzer.IsAnalyzing);
+        Assert.Contains("Analyzing", LastEffect(), StringComparison.Ordinal);
         Assert.All(notes, n => Assert.False(n.IsCorrectedByAnalyzer));
         Assert.Equal(5, session.analyzerUses);
 
         stage.Host.StepUntil(() => !analyzer.IsAnalyzing, 300, "analysis over");
         Assert.All(notes, n => Assert.True(n.IsCorrectedByAnalyzer && !n.IsTakenCorrectly));
         Assert.Equal(4, session.analyzerUses);
+        Assert.Contains("AnalysisDone", LastEffect(), StringComparison.Ordinal);
         Assert.Equal("3 notes corrected.", analyzer.ErrorsText);
         Assert.Equal("4 analyses left", analyzer.UsesText);
         Assert.Equal(Text("UI/Apps/Candidates/Profile/AnalysisComplete"), analyzer.ButtonText);
         Assert.False(analyzer.AnalyzeButton.Interactable);
         Assert.All(Profile.Groups.SelectMany(g => g.Items), r => Assert.True(r.ShowsCorrected));
+
+        // The counts stay filled in when the player changes the language.
+        var languages = LanguageManager.Instance!;
+        languages.ChangeLanguage(languages.GetAvailableLanguages().First(l => l.LanguageCode == "es"));
+        stage.Host.Step(2);
+        Assert.Equal("3 notas corregidas.", analyzer.ErrorsText);
+        Assert.DoesNotContain("{0}", analyzer.UsesText, StringComparison.Ordinal);
     }
 
     [Fact]

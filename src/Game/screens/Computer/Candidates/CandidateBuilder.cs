@@ -5,6 +5,8 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.RichText;
 using Engine.UI;
+using Engine.Routines;
+using Engine.Timelines;
 using Halvorne.Content;
 using MRB.UI;
 
@@ -42,15 +44,27 @@ public static class CandidateBuilder
         var props = Tab(body, "PropositionTab", new LocalizationKey("UI/Apps/Candidates/Tab/Propositions"), 2, click);
 
         var candidateArea = Area(body, "CandidateContainer");
-        var (_, candidateList) = AppRows.AddList(candidateArea, "CandidateScroll", 8, new RectPadding(0, 0, 4, 8));
+        var (_, candidateList) = AppRows.AddList(candidateArea, "CandidateScroll", 8, new RectPadding(Top: 4, Bottom: 8));
         var rows = new CandidateRow[CANDIDATE_ROWS];
         for (var i = 0; i < CANDIDATE_ROWS; i++) rows[i] = CandidateRowOf(candidateList, i, click);
 
         var propositionArea = Area(body, "PropositionContainer");
-        var (_, propositionList) = AppRows.AddList(propositionArea, "PropositionScroll", 8, new RectPadding(0, 0, 4, 8));
+        var (_, propositionList) = AppRows.AddList(propositionArea, "PropositionScroll", 8, new RectPadding(Top: 4, Bottom: 8));
         var propositions = new PropositionRow[PROPOSITION_ROWS];
         for (var i = 0; i < PROPOSITION_ROWS; i++) propositions[i] = PropositionRowOf(propositionList, i, click);
         propositionArea.SetActive(false);
+
+        // The issue cards open over everything else in the window; a tap on an icon opens its card and lights
+        // every icon of the same issue, the next tap anywhere closes it.
+        var cards = new SceneObject("TooltipCards", body, isRect: true);
+        cards.RectTransform!.Stretch();
+        var template = IssueMarkersBuilder.TooltipTemplate();
+        var tick = Sounds.Load(Sounds.TOGGLE_TICK);
+        foreach (var icon in priorities.Prepend(mustHave).Concat(rows.SelectMany(r => r.issues)))
+        {
+            IssueMarkersBuilder.AddTooltip(icon, template, cards, tick);
+            icon.highlightLoop = HighlightLoop(icon);
+        }
 
         screen.playerMustHaveIssue = mustHave;
         screen.playerPriorityIssues = priorities;
@@ -65,6 +79,17 @@ public static class CandidateBuilder
         screen.undesiredLegend = undesired;
         screen.inspectSfx = inspect;
         return screen;
+    }
+
+    /// <summary>A slow swell of the icon while its issue is highlighted; stopped, it rests at its own size.</summary>
+    static TimelinePlayer HighlightLoop(MRB.UI.Issue icon)
+    {
+        var timeline = new Timeline(0.9, "IssueHighlight");
+        timeline.AddScale(icon.SceneObject).Key(0, Vector3.One).Key(0.45, new Vector3(1.18f, 1.18f, 1), Ease.InOutQuad).Key(0.9, Vector3.One, Ease.InOutQuad);
+        var player = icon.SceneObject.AddComponent<TimelinePlayer>();
+        player.Timeline = timeline;
+        player.WrapMode = TimelineWrapMode.Loop;
+        return player;
     }
 
     static LocalizationKey RaceName(string race) =>
@@ -105,7 +130,7 @@ public static class CandidateBuilder
             icons[i] = IssueMarkersBuilder.AddIssueIcon(row, "Issue" + i, 44, new Vector2(0, 0.5f), new Vector2(480 + i * 60, 0));
             icons[i].SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         }
-        var flag = FlagCount(row, new Vector2(-236, 0));
+        var flag = FlagCount(row, new Vector2(-226, 0));
         var examine = Widgets.AddButton(row, "ExamineButton", new LocalizationKey("UI/Apps/Candidates/Examine"), new Vector2(1, 0.5f),
             new Vector2(200, 48), new Vector2(-16, 0), ButtonStyle.Primary, click);
         examine.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -128,7 +153,7 @@ public static class CandidateBuilder
         var icon = AppRows.AddPicture(row, "Icon", new Vector2(12, 8), new Vector2(76, 76));
         var name = AppRows.AddLine(row, "DisplayName", default, new Vector2(104, 12), new Vector2(660, 32), 24, FontStyle.Bold).GetComponent<Text>()!;
         var description = AppRows.AddLine(row, "Description", default, new Vector2(104, 50), new Vector2(660, 30), 18, FontStyle.Regular, Widgets.MutedColor);
-        var flag = FlagCount(row, new Vector2(-236, 0));
+        var flag = FlagCount(row, new Vector2(-226, 0));
         var examine = Widgets.AddButton(row, "ExamineButton", new LocalizationKey("UI/Apps/Candidates/Examine"), new Vector2(1, 0.5f),
             new Vector2(200, 48), new Vector2(-16, 0), ButtonStyle.Primary, click);
         examine.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -157,11 +182,11 @@ public static class CandidateBuilder
     /// <summary>The flagged count: a red flag mark and its number; the row hides it while nothing is flagged.</summary>
     static Text FlagCount(SceneObject row, Vector2 position)
     {
-        var box = AppRows.Place(row, "FlagCount", position, new Vector2(120, 36), new Vector2(1, 0.5f));
-        var mark = AppRows.Place(box, "Mark", new Vector2(0, 6), new Vector2(14, 24)).AddComponent<Image>();
-        mark.Color = FlagColor;
-        mark.RaycastTarget = false;
-        var text = AppRows.AddLine(box, "Count", default, new Vector2(22, 0), new Vector2(98, 36), 20, FontStyle.Bold, FlagColor).GetComponent<Text>()!;
+        // Wide enough for the longest language's count ("3 marcadas").
+        var box = AppRows.Place(row, "FlagCount", position, new Vector2(170, 36), new Vector2(1, 0.5f));
+        var mark = ProfileBuilder.Pennant(box, "Mark", FlagColor);
+        mark.RectTransform!.AnchoredPosition = new Vector2(0, 5);
+        var text = AppRows.AddLine(box, "Count", default, new Vector2(28, 0), new Vector2(142, 36), 20, FontStyle.Bold, FlagColor).GetComponent<Text>()!;
         return text;
     }
 }
