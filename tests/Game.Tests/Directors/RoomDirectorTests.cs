@@ -95,6 +95,29 @@ public class RoomDirectorTests
     }
 
     [Fact]
+    public void On_the_eve_reviewing_opens_the_candidates_with_the_evening_screen_gone_and_logging_off_brings_it_back()
+    {
+        using var stage = new RoomStage(day: 13);
+        stage.StepToDay();
+        stage.NotesUntilEvening();
+        var evening = RoomStage.EndOfDay;
+        Assert.True(evening.IsOpen);
+        stage.PressNextDay();
+        stage.Host.Step(20);
+        stage.Click(evening.reviewCandidatesConfirmation.cancelButton);
+        stage.Host.StepUntil(() => RoomStage.Screen<UIRoot>(Constants.UI_CANDIDATE).IsOpen, 120, "candidates open");
+
+        // Drawn above the apps, the evening's button and shade would cover the profiles.
+        Assert.False(evening.IsOpen);
+        stage.Host.Step(10);
+        RoomStage.Screen<UIRoot>(Constants.UI_CANDIDATE).Close();
+        RoomStage.AppList.Open();
+        stage.LogOff();
+        stage.Host.StepUntil(() => evening.IsOpen, 120, "evening back");
+        Assert.True(evening.nextDayButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_evening_room_shows_the_night_and_the_next_day_button_and_the_next_day_saves_and_reports_the_new_calendar_day()
     {
         using var stage = new RoomStage(day: 3);

@@ -251,6 +251,9 @@ public partial class RoomDirector : BaseDirector
     void HandleLetsReview()
     {
         S.Phone.TurnOffPhone();
+        // The evening's screen is drawn above the apps: it goes as it does when the computer opens, and comes back
+        // with the room once the player has closed the candidates and logged off.
+        S.EndOfDayUI.Close();
         S.CandidateUI.Open();
     }
 
