@@ -66,7 +66,7 @@ public class KeyboardPlay : Component
         if (Input.GetKeyDown(Key.Escape) && !editing) HandleEscape();
 
         var slider = focused as Slider ?? ScreenReader.Instance?.Selected?.GetComponent<Slider>();
-        if (slider != null && slider.IsInteractable() && !editing)
+        if (slider != null && slider.IsInteractable() && EventSystem.TakesInput(slider) && !editing)
         {
             if (Input.GetKeyDown(Key.Right)) Step(slider, +SLIDER_STEP);
             if (Input.GetKeyDown(Key.Left)) Step(slider, -SLIDER_STEP);
@@ -102,7 +102,7 @@ public class KeyboardPlay : Component
         if (scope != null)
         {
             foreach (var escape in scope.SceneObject.GetComponentsInChildren<EscapeButton>())
-                if (escape.GetComponent<Button>() is { IsActiveAndEnabled: true } button && button.IsInteractable())
+                if (escape.GetComponent<Button>() is { IsActiveAndEnabled: true } button && button.IsInteractable() && EventSystem.TakesInput(button))
                 {
                     button.SimulateClick();
                     return;

@@ -1,0 +1,108 @@
+using System.Collections;
+using Engine;
+using Engine.Accessibility;
+using Engine.UI;
+using Game.Tests.Support;
+using MRB;
+using MRB.Bots;
+using MRB.Bots.Skills;
+using MRB.UI;
+using Vantora;
+using Vantora.UI;
+
+namespace Game.Tests.Bots;
+
+/// <summary>Screens reached and used with the keyboard only, as a player without a mouse plays them.</summary>
+public class KeyboardSkillTests
+{
+    static BotOptions Keys(int seed = 5) => new() { Seed = seed, KeyboardOnly = true };
+
+    static IEnumerator TitleAndSettings(PlayerBot bot)
+    {
+        yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_TITLESCREEN) && !PlayerBot.IsLoading, 3000, "the title screen");
+        var title = PlayerBot.Screen<Titlescreen>(Constants.UI_TITLESCREEN)!;
+        var panel = PlayerBot.Screen<SettingsPanel>(Constants.UI_SETTINGS)!;
+        yield return bot.Press(title.SceneObject.Find("SettingsButton")!.GetComponent<Button>()!, "settings");
+        yield return BotWait.Until(() => panel.IsOpen, 120, "the settings panel");
+        yield return bot.Press(panel.screenReaderOnOff, "screen reader");
+        yield return KeyboardSkill.SetSlider(bot, panel.soundEffectsSlider, 50);
+        yield return bot.Press(panel.confirmButton, "done");
+        yield return BotWait.Until(() => !panel.IsOpen, 120, "the settings closed");
+        yield return bot.Press(title.creditsButton, "credits");
+        yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_CREDITS), 120, "the credits");
+        yield return KeyboardSkill.Escape(bot);
+        yield return BotWait.Until(() => !PlayerBot.IsOpen(Constants.UI_CREDITS), 120, "the credits closed by Escape");
+        yield return bot.Press(title.newButton, "new game");
+        yield return BotWait.Until(() => PlayerBot.Scene == Constants.SCENE_ELECTION && !PlayerBot.IsLoading, 3000, "the election scene");
+    }
+
+    /// <summary>Escape opens the settings where no popup holds the keyboard; the reader is switched on there and the panel closed.</summary>
+    static IEnumerator ReaderOnBySettings(PlayerBot bot)
+    {
+        var panel = PlayerBot.Screen<SettingsPanel>(Constants.UI_SETTINGS)!;
+        yield return KeyboardSkill.Escape(bot);
+        yield return BotWait.Until(() => panel.IsOpen && !panel.toOnTimeline!.IsPlaying, 120, "the settings panel");
+        if (!panel.screenReaderOnOff.IsOn) yield return bot.Press(panel.screenReaderOnOff, "screen reader");
+        yield return bot.Press(panel.confirmButton, "done");
+        yield return BotWait.Until(() => !panel.IsOpen, 120, "the settings closed");
+    }
+
+    static IEnumerator RoomDay(PlayerBot bot)
+    {
+        yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_ROOM_OVERLAY) && !PlayerBot.IsLoading, 1800, "the room");
+        yield return ReaderOnBySettings(bot);
+        var overlay = PlayerBot.Screen<RoomOverlay>(Constants.UI_ROOM_OVERLAY)!;
+        var list = PlayerBot.Screen<AppList>(Constants.UI_APP_LIST)!;
+        var news = PlayerBot.Screen<News>(Constants.UI_NEWS)!;
+        var endOfDay = PlayerBot.Screen<EndOfDay>(Constants.UI_END_OF_DAY)!;
+        yield return bot.Press(overlay.ComputerButton, "computer");
+        yield return BotWait.Until(() => list.IsOpen, 300, "the app list");
+        if (list.IsShowingDownloads) yield return bot.Press(list.DownloadAppButtons[0].Button, "download");
+        AppButton? App() => list.AppButtons.FirstOrDefault(b => b.SceneObject.ActiveInHierarchy && b.App?.AssetName == Constants.APP_NEWS);
+        yield return BotWait.Until(() => App() != null, 300, "the news app on the computer");
+        var app = App()!;
+        yield return bot.Press(app.Button, "news");
+        yield return BotWait.Until(() => news.IsOpen, 300, "the news");
+        while (!endOfDay.IsOpen && news.Rows.FirstOrDefault(r => r.Button.Interactable && r.SceneObject.ActiveInHierarchy) is { } row)
+        {
+            yield return bot.Press(row.Button, "a story");
+            yield return PhoneSkill.AnswerNote(bot, "news");
+            // The list takes input again once the story's marker has played, and it is rebuilt then.
+            yield return BotWait.Until(() => news.TakesPointerInput || endOfDay.IsOpen, 600, "the news list back");
+        }
+        // Evening: the app and the computer are left by keyboard, and the end of the day leads to the next morning.
+        yield return bot.Press(news.CloseButton, "close the news");
+        yield return BotWait.Until(() => list.IsOpen, 300, "the app list");
+        yield return bot.Press(list.LogOffButton, "log off");
+        yield return BotWait.Until(() => endOfDay.IsOpen, 600, "the end of the day");
+        var day = GameManager.Session!.DayIndex;
+        yield return bot.Press(endOfDay.nextDayButton, "next day", 1200);
+        yield return BotWait.Until(() => GameManager.Session!.DayIndex == day + 1 && !endOfDay.IsOpen && !PlayerBot.IsLoading, 1800, "the next morning");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_room_day_is_played_by_keyboard_with_the_reader_on_in_spanish(bool keys)
+    {
+        using var run = BotRun.Launch(new GameLaunch { Scene = Constants.SCENE_ROOM, Seed = 11, Day = 3 }, new BotOptions { Seed = 5, KeyboardOnly = keys }, RoomDay, "es");
+        run.Play(20000);
+        Assert.NotEmpty(run.Bot.Record.Notes);
+    }
+
+    [Fact]
+    public void The_title_and_the_settings_are_used_by_keyboard_and_the_reader_speaks_spanish()
+    {
+        using var run = BotRun.FromTitle(Keys(), "es", routine: TitleAndSettings);
+        var spoken = new List<string>();
+        run.Host.Step();
+        ScreenReader.Instance!.Spoken += spoken.Add;
+        run.Play(6000);
+        var panel = PlayerBot.Screen<SettingsPanel>(Constants.UI_SETTINGS)!;
+        Assert.True(ScreenReader.IsActive);
+        Assert.Equal(50f, SaveManager.Instance!.Settings.SoundEffectsVolume);
+        Assert.Contains("Efectos de sonido, 50", spoken);
+        Assert.DoesNotContain(run.Bot.Journal, l => l.Contains("click", StringComparison.Ordinal));
+        Assert.Contains(Log.Recent, e => e.Text == "[ScreenReader] Efectos de sonido, 50");
+    }
+}
