@@ -3,6 +3,8 @@ using Engine;
 using Engine.Accessibility;
 using Engine.UI;
 using Game.Tests.Support;
+using Game.Tests.Web;
+using Halvorne.Content;
 using MRB;
 using MRB.Bots;
 using MRB.Bots.Skills;
@@ -104,5 +106,62 @@ public class KeyboardSkillTests
         Assert.Contains("Efectos de sonido, 50", spoken);
         Assert.DoesNotContain(run.Bot.Journal, l => l.Contains("click", StringComparison.Ordinal));
         Assert.Contains(Log.Recent, e => e.Text == "[ScreenReader] Efectos de sonido, 50");
+    }
+}
+
+/// <summary>The login screen with the keyboard only, against the reference service, with the screen reader on in Spanish.</summary>
+public sealed class KeyboardLoginTests(LiveService service) : IClassFixture<LiveService>
+{
+    static IEnumerator LogIn(PlayerBot bot)
+    {
+        yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_LOGIN_MOBILE), 1800, "the login screen");
+        var login = PlayerBot.Screen<LoginMobile>(Constants.UI_LOGIN_MOBILE)!;
+        var language = login.SceneObject.Find("LanguageButton")!.GetComponent<Button>()!;
+        // To English and back: the button names the language it leads to.
+        yield return bot.Press(language, "language");
+        yield return BotWait.Until(() => LanguageManager.Instance!.Current!.LanguageCode == "en", 30, "English");
+        yield return bot.Press(language, "language");
+        yield return BotWait.Until(() => LanguageManager.Instance!.Current!.LanguageCode == "es", 30, "Spanish");
+        yield return bot.Press(login.loginButton, "log in");
+        yield return BotWait.Until(() => login.loginPanel.ActiveInHierarchy && !login.loginToOnTimeline!.IsPlaying, 120, "the login form");
+        yield return KeyboardSkill.TypeInto(bot, login.usernameField, "ada");
+        yield return KeyboardSkill.TypeInto(bot, login.passwordField, "wrong-" + LiveService.ADA_PASSWORD, secret: true);
+        yield return bot.Press(login.attemptLoginButton, "try the login");
+        yield return BotWait.Until(() => login.loginError.ActiveInHierarchy && login.cancelButton.Interactable, 600, "the login error");
+        // The field keeps the wrong text: the player selects it all and types again.
+        yield return KeyboardSkill.Focus(bot, login.passwordField);
+        bot.Input.KeyDown(Engine.Input.Key.LeftControl);
+        bot.Input.TapKey(Engine.Input.Key.A);
+        bot.Input.KeyUp(Engine.Input.Key.LeftControl);
+        yield return BotWait.Frames(2);
+        yield return KeyboardSkill.TypeInto(bot, login.passwordField, LiveService.ADA_PASSWORD, secret: true);
+        yield return bot.Press(login.attemptLoginButton, "log in again");
+        yield return BotWait.Until(() => !login.IsOpen, 600, "the login screen closed");
+        yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_TITLESCREEN) && !PlayerBot.IsLoading, 3000, "the title screen");
+    }
+
+    [Fact]
+    public void The_login_is_used_by_keyboard_in_spanish_with_the_reader_on_and_the_password_is_never_logged_or_spoken()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, VantoraSettings.FILE_NAME),
+            $$"""{ "url": "{{service.Server.BaseUrl}}", "key": "{{LiveService.KEY}}", "domain": "{{LiveService.DOMAIN}}" }""");
+        using var run = BotRun.FromTitle(new BotOptions { Seed = 3, KeyboardOnly = true }, "es", folder.Path, LogIn);
+        var spoken = new List<string>();
+        run.Host.Step();
+        // The player's own screen reader is on from the start (the game's switch lies behind this screen).
+        ScreenReader.Instance!.IsEnabled = true;
+        ScreenReader.Instance.Spoken += spoken.Add;
+        run.Play(8000);
+
+        Assert.Equal(WebManager.LoginStatus.LoggedIn, WebManager.Instance!.UserStatus);
+        Assert.Equal("es", SaveManager.Instance!.Settings.LanguageCode);
+        // Focused in Spanish the button names English; pressed, it names Spanish in Spanish, read out at once.
+        Assert.Equal(["English", "Español", "English"], spoken.Take(3));
+        Assert.Contains("Contraseña", spoken);
+        Assert.Contains("Iniciar sesión", spoken);
+        Assert.DoesNotContain(spoken, t => t.Contains(LiveService.ADA_PASSWORD, StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Recent, e => e.Text.Contains(LiveService.ADA_PASSWORD, StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Bot.Journal, l => l.Contains(LiveService.ADA_PASSWORD, StringComparison.Ordinal));
     }
 }

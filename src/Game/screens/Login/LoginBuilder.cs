@@ -54,6 +54,8 @@ public static class LoginBuilder
         var logout = Widgets.AddButton(change, "LogoutButton", new LocalizationKey("UI/Login/LogOut"), Bottom, ButtonSize, new Vector2(-150, -40), ButtonStyle.Secondary, click);
         var continueAs = Widgets.AddButton(change, "ContinueAsUserButton", new LocalizationKey("UI/Login/Continue"), Bottom, ButtonSize, new Vector2(150, -40), ButtonStyle.Primary, click);
 
+        AddLanguageButton(root, click);
+
         var screen = root.AddComponent<LoginMobile>();
         screen.id = Constants.UI_LOGIN_MOBILE;
         screen.promptPanel = prompt;
@@ -97,6 +99,25 @@ public static class LoginBuilder
         screen.toOnTimeline = Widgets.AddFade(root, "LoginWebOn", 0, 1);
         screen.toOffTimeline = Widgets.AddFade(root, "LoginWebOff", 1, 0);
         return screen;
+    }
+
+    /// <summary>
+    /// The language button in the upper left corner: the login screen comes before the title and its settings, so a
+    /// player who does not read the first language changes it here. Its label is written by the button.
+    /// </summary>
+    static void AddLanguageButton(SceneObject root, AudioClip? click)
+    {
+        var button = Widgets.AddButton(root, "LanguageButton", new LocalizationKey("Core/ChangeLanguage"), Vector2.Zero,
+            new Vector2(200, Widgets.BUTTON_HEIGHT), new Vector2(24, 24), ButtonStyle.Secondary, click);
+        var label = Widgets.LabelOf(button);
+        // Off at once, so it never writes over the button's label before it is gone.
+        label.Enabled = false;
+        Component.Destroy(label);
+        button.SceneObject.SetActive(false);
+        var cycle = button.SceneObject.AddComponent<ChangeLanguageButton>();
+        cycle.languageCodes = ["en", "es"];
+        cycle.label = label.GetComponent<Text>();
+        button.SceneObject.SetActive(true);
     }
 
     static SceneObject AddScreenObject(SceneObject canvas, string id)

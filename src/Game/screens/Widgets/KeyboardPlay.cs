@@ -27,6 +27,7 @@ public class KeyboardPlay : Component
     internal LocalizationKey openingKey = new("UI/ScreenReader/Opening");
 
     Selectable? lastFocus;
+    string? lastWords;
     LanguageManager? languages;
 
     protected override void Start()
@@ -68,8 +69,8 @@ public class KeyboardPlay : Component
         var slider = focused as Slider ?? ScreenReader.Instance?.Selected?.GetComponent<Slider>();
         if (slider != null && slider.IsInteractable() && EventSystem.TakesInput(slider) && !editing)
         {
-            if (Input.GetKeyDown(Key.Right)) Step(slider, +SLIDER_STEP);
-            if (Input.GetKeyDown(Key.Left)) Step(slider, -SLIDER_STEP);
+            if (Input.GetKeyDown(Key.Right)) Step(slider, +SLIDER_STEP, slider == focused);
+            if (Input.GetKeyDown(Key.Left)) Step(slider, -SLIDER_STEP, slider == focused);
         }
 
         if (!ScreenReader.IsActive && events != null && !editing)
@@ -79,21 +80,27 @@ public class KeyboardPlay : Component
         }
 
         focused = events?.Selected;
-        if (focused != lastFocus)
+        // A control is read when it takes the focus and again when what it says changes under the focus: a switch
+        // that Enter flipped, a slider the arrows moved, a button whose label its press rewrote.
+        var words = focused != null && ScreenReader.Instance is { IsEnabled: true } ? SpokenTextOf(focused) : null;
+        if (focused != lastFocus || (words != null && words != lastWords))
         {
+            var moved = focused != lastFocus;
             lastFocus = focused;
-            if (focused != null && ScreenReader.Instance is { IsEnabled: true } reader)
+            lastWords = words;
+            if (words != null)
             {
-                reader.Select(null);
-                reader.Speak(SpokenTextOf(focused));
+                if (moved) ScreenReader.Instance!.Select(null);
+                ScreenReader.Instance!.Speak(words);
             }
         }
     }
 
-    void Step(Slider slider, float by)
+    // A slider with the keyboard focus is read again by the focus's own check; one the reader selected is read here.
+    static void Step(Slider slider, float by, bool focused)
     {
         slider.Value += by;
-        if (ScreenReader.Instance is { IsEnabled: true } reader) reader.Speak(SpokenTextOf(slider));
+        if (!focused && ScreenReader.Instance is { IsEnabled: true } reader) reader.Speak(SpokenTextOf(slider));
     }
 
     static void HandleEscape()
