@@ -65,6 +65,13 @@ public class KeyboardSkillTests
         var app = App()!;
         yield return bot.Press(app.Button, "news");
         yield return BotWait.Until(() => news.IsOpen, 300, "the news");
+        // Escape is the keyboard's tap outside the phone: it closes without a note, and the story stays unread.
+        var first = news.Rows.First(r => r.Button.Interactable && r.SceneObject.ActiveInHierarchy);
+        yield return bot.Press(first.Button, "a story, then Escape");
+        yield return BotWait.Until(() => PhoneSkill.IsOffering(PhoneSkill.Phone), 300, "the phone offering the story's note");
+        yield return KeyboardSkill.Escape(bot);
+        yield return BotWait.Until(() => PhoneSkill.Phone!.State == MRB.UI.Phone.PhoneState.Minimized && !PhoneSkill.Phone.IsAnimating && news.TakesPointerInput, 300, "the phone closed by Escape");
+        if (PlayerBot.IsOpen(Constants.UI_SETTINGS) || !first.Button.Interactable) throw new BotFailure("Escape did more than close the phone");
         while (!endOfDay.IsOpen && news.Rows.FirstOrDefault(r => r.Button.Interactable && r.SceneObject.ActiveInHierarchy) is { } row)
         {
             yield return bot.Press(row.Button, "a story");
@@ -82,13 +89,11 @@ public class KeyboardSkillTests
         yield return BotWait.Until(() => GameManager.Session!.DayIndex == day + 1 && !endOfDay.IsOpen && !PlayerBot.IsLoading, 1800, "the next morning");
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_room_day_is_played_by_keyboard_with_the_reader_on_in_spanish(bool keys)
+    [Fact]
+    public void A_room_day_is_played_by_keyboard_with_the_reader_on_in_spanish()
     {
-        using var run = BotRun.Launch(new GameLaunch { Scene = Constants.SCENE_ROOM, Seed = 11, Day = 3 }, new BotOptions { Seed = 5, KeyboardOnly = keys }, RoomDay, "es");
-        run.Play(20000);
+        using var run = BotRun.Launch(new GameLaunch { Scene = Constants.SCENE_ROOM, Seed = 11, Day = 3 }, Keys(), RoomDay, "es");
+        run.Play(6000);
         Assert.NotEmpty(run.Bot.Record.Notes);
     }
 

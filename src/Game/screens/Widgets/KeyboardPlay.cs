@@ -1,6 +1,7 @@
 using Engine.Accessibility;
 using Engine.Input;
 using Engine.Objects;
+using Engine.Scenes;
 using Engine.UI;
 using Halvorne.Content;
 using Vantora;
@@ -14,7 +15,8 @@ public class EscapeButton : Component
 
 /// <summary>
 /// What the keyboard does beyond Tab, Shift+Tab and Enter: Escape presses the front-most popup's or panel's
-/// <see cref="EscapeButton"/> (and opens the settings where no popup holds the keyboard), the left and right arrows
+/// <see cref="EscapeButton"/>, or closes a phone that a tap outside would close, and opens the settings where
+/// neither is shown, the left and right arrows
 /// move a focused slider, the up and down arrows move the focus as Tab does while the screen reader is off (with it
 /// on they are the reader's). With the screen reader on, each control the keyboard focuses is read: its name, and a
 /// switch's or slider's state, never what a text field holds. The reader speaks the current language.
@@ -116,6 +118,13 @@ public class KeyboardPlay : Component
                 }
             return;
         }
+        // The keyboard's tap outside the phone: a phone that a tap elsewhere would close, Escape closes.
+        foreach (var phone in SceneManager.FindAll<Phone>())
+            if (phone.ClosesFromOutside)
+            {
+                phone.Close();
+                return;
+            }
         if (UIDirectory.Instance is { } directory && directory.Exists(Constants.UI_SETTINGS))
             directory.Get(Constants.UI_SETTINGS).Open();
     }
