@@ -102,8 +102,13 @@ public static class KeyboardSkill
     public static List<Selectable> HiddenInOrder() =>
         EventSystem.NavigationOrder().Where(c => !PlayerBot.IsPressable(c) && !OutsideItsView(c)).ToList();
 
+    /// <summary>True for a shown, usable control whose middle lies outside the view of a list it is in.</summary>
+    public static bool ScrolledOutOfView(Component target) =>
+        ControlOf(target, out _) is { } control && Shown(control) && OutsideItsView(control);
+
     static bool OutsideItsView(Selectable control)
     {
+        if (control.SceneObject.RectTransform == null) return false;
         var center = PlayerBot.Center(control);
         for (var p = control.SceneObject.Parent; p != null; p = p.Parent)
             if (p.GetComponent<ScrollView>() is { } view && (view.Viewport ?? p.RectTransform) is { } port && !port.WorldRect.Contains(center))

@@ -97,6 +97,26 @@ public class KeyboardSkillTests
         Assert.NotEmpty(run.Bot.Record.Notes);
     }
 
+    static IEnumerator StuckOnTheTitle(PlayerBot bot, string how)
+    {
+        yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_TITLESCREEN) && !PlayerBot.IsLoading, 3000, "the title screen");
+        var title = PlayerBot.Screen<Titlescreen>(Constants.UI_TITLESCREEN)!;
+        if (how == "click") yield return bot.ClickAt(PlayerBot.Center(title.newButton), "new game");
+        title.creditsButton.Navigable = false;
+        yield return bot.Press(title.creditsButton, "credits");
+    }
+
+    [Theory]
+    [InlineData("click", "a keyboard-only game has no pointer to click new game with")]
+    [InlineData("press", "'CreditsButton' (\"Créditos\") cannot be reached with the keyboard: Tab is told to pass it by")]
+    public void A_control_the_keyboard_cannot_reach_fails_the_game_with_the_reason(string how, string reason)
+    {
+        using var run = BotRun.FromTitle(Keys(), "es", routine: bot => StuckOnTheTitle(bot, how));
+        run.Host.StepUntil(() => run.Bot.Finished, 3000, "the bot to give up");
+        Assert.True(run.Bot.Failed);
+        Assert.StartsWith(reason, run.Bot.Failure, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_title_and_the_settings_are_used_by_keyboard_and_the_reader_speaks_spanish()
     {
