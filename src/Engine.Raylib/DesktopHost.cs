@@ -172,8 +172,12 @@ public static class DesktopHost
         }
     }
 
-    static Engine.Input.IInputSource Input(DesktopOptions options) =>
-        options.Clicks.Count > 0 ? new ScriptedClicks(new RaylibInput(), options.Clicks) : new RaylibInput();
+    /// <summary>The run's input: the program's own source or the window's, with the scripted clicks over it.</summary>
+    internal static Engine.Input.IInputSource Input(DesktopOptions options)
+    {
+        var source = options.InputSource ?? new RaylibInput();
+        return options.Clicks.Count > 0 ? new ScriptedClicks(source, options.Clicks) : source;
+    }
 
     static string? Setup(EngineHost host, Func<EngineHost, string> setup)
     {

@@ -41,6 +41,12 @@ public sealed class DesktopOptions
 
     public string Title { get; set; } = "Engine";
 
+    /// <summary>
+    /// Where the game's input comes from, set by a program in code (a bot that plays the game); null reads the
+    /// window's pointer and keys. Scripted clicks still play over it.
+    /// </summary>
+    public Engine.Input.IInputSource? InputSource { get; set; }
+
     /// <summary>The assets folder; null finds "assets" beside the executable or above the working folder.</summary>
     public string? AssetsRoot { get; set; }
 

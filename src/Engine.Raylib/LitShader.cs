@@ -5,7 +5,8 @@ namespace Engine.RaylibHost;
 /// <summary>
 /// The shading of 3D primitives: Lambert with one fixed directional light plus ambient, in world space, over the
 /// material's diffuse colour (or the vertex colour, for boxes sent together) times its texture (a white texel
-/// when the shape has no picture); both variants share one lighting function, so they shade alike. Back faces flip
+/// when the shape has no picture); a fully clear texel is discarded, depth and all, so a cut-out picture hides
+/// nothing around its shape; both variants share one lighting function, so they shade alike. Back faces flip
 /// their normal so two-sided shapes are lit the same from either side. Desktop GL 3.3 only. A shader that does
 /// not compile is logged and the backend's unlit default is used instead, so shapes still show in flat colour.
 /// </summary>
@@ -55,7 +56,10 @@ internal static class LitShader
 
         void main()
         {
-            finalColor = lit(texture(texture0, fragTexCoord), colDiffuse, fragNormal);
+            vec4 colour = lit(texture(texture0, fragTexCoord), colDiffuse, fragNormal);
+            // A clear texel leaves nothing behind, not even depth, so what is drawn later behind it still shows.
+            if (colour.a < 0.01) discard;
+            finalColor = colour;
         }
         """;
 

@@ -38,8 +38,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         }
 
         Generated(PrimitiveKind.Box, Raylib.GenMeshCube(1, 1, 1));
-        Generated(PrimitiveKind.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24));
         Generated(PrimitiveKind.Cylinder, Raylib.GenMeshCylinder(0.5f, 1, 24));
+        Built(PrimitiveKind.Sphere, PrimitiveShapes.Sphere());
         Built(PrimitiveKind.Capsule, PrimitiveShapes.Capsule());
         Built(PrimitiveKind.Plane, PrimitiveShapes.Plane());
         Built(PrimitiveKind.Quad, PrimitiveShapes.Quad());

@@ -8,7 +8,7 @@ namespace Engine.RaylibHost;
 /// 1 x 1 x 1; sphere of radius 0.5; cylinder of radius 0.5 and height 1 along Y; capsule of radius 0.25 and total
 /// height 1 along Y (a unit-scaled figure body reads as a body, not a pill twice as tall as a box); plane 1 x 1
 /// in XZ facing +Y; quad 1 x 1 in XY facing +Z, its picture upright seen from +Z. Plane and quad are drawn from
-/// both sides. The capsule, plane and quad are built here; the rest come from the backend's generators and are
+/// both sides. The sphere, capsule, plane and quad are built here; the rest come from the backend's generators and are
 /// checked against <see cref="UnitSize"/> when loaded.
 /// </summary>
 internal static class PrimitiveShapes
@@ -91,6 +91,49 @@ internal static class PrimitiveShapes
                 // The first and last rows are the poles, where one triangle of each quad has no area.
                 if (row != 0) Add(indices, a, b, c);
                 if (row != rows - 2) Add(indices, b, d, c);
+            }
+        return new MeshData(positions, normals, uvs, indices.ToArray());
+    }
+
+    /// <summary>
+    /// The sphere of radius 0.5 as rings of shared vertices. The backend's generator repeats every corner of every
+    /// triangle, about five times the vertices for the same surface, and a software rasteriser shades each one:
+    /// a hall of a few dozen heads paid more for them than for the rest of the frame.
+    /// </summary>
+    public static MeshData Sphere(int slices = 24, int rings = 16)
+    {
+        slices = Math.Max(3, slices);
+        rings = Math.Max(2, rings);
+        var columns = slices + 1;
+        var positions = new Vector3[(rings + 1) * columns];
+        var normals = new Vector3[positions.Length];
+        var uvs = new Vector2[positions.Length];
+        for (var row = 0; row <= rings; row++)
+        {
+            var polar = row * MathF.PI / rings;
+            var y = MathF.Cos(polar);
+            var radial = MathF.Sin(polar);
+            for (var col = 0; col < columns; col++)
+            {
+                var around = col * 2 * MathF.PI / slices;
+                var n = Vector3.Normalize(new Vector3(radial * MathF.Cos(around), y, radial * MathF.Sin(around)));
+                var i = row * columns + col;
+                normals[i] = n;
+                positions[i] = n * 0.5f;
+                uvs[i] = new Vector2((float)col / slices, (float)row / rings);
+            }
+        }
+        var indices = new List<ushort>();
+        for (var row = 0; row < rings; row++)
+            for (var col = 0; col < slices; col++)
+            {
+                var a = row * columns + col;
+                var b = a + 1;
+                var c = a + columns;
+                var d = c + 1;
+                // The first and last rows are the poles, where one triangle of each quad has no area.
+                if (row != 0) Add(indices, a, b, c);
+                if (row != rings - 1) Add(indices, b, d, c);
             }
         return new MeshData(positions, normals, uvs, indices.ToArray());
     }

@@ -7,7 +7,11 @@ namespace MRB.Bots;
 public sealed class BotRecord
 {
     /// <summary>One note taken on the phone: where it was offered, and whether the phrasing picked was the right one.</summary>
-    public sealed record TakenNote(string Where, int Day, bool Correct);
+    public sealed record TakenNote(string Where, int Day, bool Correct)
+    {
+        /// <summary>The note's content name, so a note taken twice counts once, with the phrasing picked last.</summary>
+        public string? Note { get; init; }
+    }
 
     public List<TakenNote> Notes { get; } = new();
 

@@ -124,7 +124,10 @@ public sealed class PlayerBot : IFrameSystem
                 return;
             }
             var top = routines.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+            // The step may have ended the game (Done) and cleared the routines.
+            if (routines.Count == 0) continue;
+            if (!more)
             {
                 routines.Pop();
                 continue;
@@ -132,7 +135,13 @@ public sealed class PlayerBot : IFrameSystem
             switch (top.Current)
             {
                 case null: waiting = BotWait.Frames(1); return;
-                case BotWait w: waiting = w; w.Waited = 0; continue;
+                case BotWait w:
+                    waiting = w;
+                    w.Waited = 0;
+                    // A condition may already hold in this frame; a count of frames starts with the next one, so
+                    // the input a press queued has been seen by the game before the routine looks again.
+                    if (w.Condition == null) return;
+                    continue;
                 case IEnumerator nested: routines.Push(nested); continue;
                 case IEnumerable nested: routines.Push(nested.GetEnumerator()); continue;
                 default: throw new BotFailure("a routine yielded " + top.Current.GetType().Name);

@@ -32,7 +32,7 @@ public static class WebRequest
         {
             if (value <= TimeSpan.Zero || value > longestTimeout)
             {
-                Log.Warning($"Web request time-out {value} refused; keeping {timeout}.");
+                Log.Warning(FormattableString.Invariant($"Web request time-out {value} refused; keeping {timeout}."));
                 return;
             }
             timeout = value;
@@ -120,7 +120,8 @@ public static class WebRequest
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
-            return WebReply.Failure($"Request timed out after {limit.TotalSeconds:0.###} s");
+            // A log line and a status text, never a shown number: invariant, so the text is the same in every language.
+            return WebReply.Failure(FormattableString.Invariant($"Request timed out after {limit.TotalSeconds:0.###} s"));
         }
         catch (HttpRequestException e)
         {

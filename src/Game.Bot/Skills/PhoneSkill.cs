@@ -39,7 +39,7 @@ public static class PhoneSkill
             if (index >= right) index++;
         }
         var day = GameManager.Session?.DayIndex ?? -1;
-        bot.Record.Notes.Add(new BotRecord.TakenNote(where, day, index == right));
+        bot.Record.Notes.Add(new BotRecord.TakenNote(where, day, index == right) { Note = note?.AssetName });
         yield return bot.Press(phone.optionButtons[index], "phrasing " + index + (index == right ? " (right)" : " (wrong)") + " for " + where);
         yield return BotWait.Until(() => Phone is not { IsAnimating: true } && !IsOffering(Phone), maxFrames, "the note taken");
     }

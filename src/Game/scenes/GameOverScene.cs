@@ -19,6 +19,7 @@ public sealed class GameOverScene : SceneDefinition
         CertificateBuilder.Build(canvas, click);
         GameSceneParts.AddDirector<GameOverDirector>();
         GameSceneParts.AddSettingsButton();
-        GameSceneParts.AddAutosaveNotice();
+        // The epilogue's and the certificate's buttons fill the lower right corner.
+        GameSceneParts.AddAutosaveNoticeBesideSettings();
     }
 }

@@ -24,4 +24,12 @@ public static class GameSceneParts
     /// <summary>The saving notice, on a canvas of its own above the scene's screens and below the loading screen.</summary>
     public static AutosaveNotification AddAutosaveNotice(int sortOrder = 60) =>
         Widgets.AddAutosaveNotice(Widgets.AddRootCanvas("AutosaveCanvas", sortOrder));
+
+    /// <summary>
+    /// The saving notice in the upper right corner just left of the settings button, for a scene whose own
+    /// buttons fill the lower right corner where the notice would cover their labels.
+    /// </summary>
+    public static AutosaveNotification AddAutosaveNoticeBesideSettings(int sortOrder = 60) =>
+        Widgets.AddAutosaveNotice(Widgets.AddRootCanvas("AutosaveCanvas", sortOrder), anchor: new Vector2(1, 0),
+            position: new Vector2(-24 - SettingsPanelBuilder.SETTINGS_BUTTON_WIDTH - 8, 24));
 }

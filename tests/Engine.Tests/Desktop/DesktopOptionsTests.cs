@@ -84,6 +84,26 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void A_program_supplied_input_source_drives_the_run_and_scripted_clicks_still_play_over_it()
+    {
+        var bot = new Engine.Input.SyntheticInput();
+        Assert.Same(bot, DesktopHost.Input(new DesktopOptions { InputSource = bot }));
+        Assert.IsType<RaylibInput>(DesktopHost.Input(new DesktopOptions()));
+
+        var input = DesktopHost.Input(new DesktopOptions { InputSource = bot, Clicks = [new ScriptedClick(3, new(10, 20))] });
+        bot.TapKey(Engine.Input.Key.Enter);
+        bot.Click(new(500, 300));
+        var frames = Enumerable.Range(0, 4).Select(_ => input.Poll()).ToList();
+        // The program's source is what the frames read: its key, its click and its pointer.
+        Assert.Equal([true, false, false, false], frames.Select(f => f.KeysDown.Contains(Engine.Input.Key.Enter)));
+        Assert.Equal(new System.Numerics.Vector2(500, 300), frames[1].PointerPosition);
+        Assert.True(frames[1].ButtonsDown.Contains(Engine.Input.PointerButton.Primary));
+        // The scripted click takes its own frame over it.
+        Assert.Equal(new System.Numerics.Vector2(10, 20), frames[2].PointerPosition);
+        Assert.True(frames[2].ButtonsDown.Contains(Engine.Input.PointerButton.Primary));
+    }
+
+    [Fact]
     public void An_empty_value_counts_as_missing() =>
         Assert.Contains("--user-dir needs a value",
             Assert.Throws<FormatException>(() => DesktopOptions.Parse(["--user-dir", ""])).Message);

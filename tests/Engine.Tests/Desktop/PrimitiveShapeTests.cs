@@ -6,10 +6,11 @@ namespace Engine.Tests.Desktop;
 
 public class PrimitiveShapeTests
 {
-    public static TheoryData<PrimitiveKind> BuiltShapes => new() { PrimitiveKind.Capsule, PrimitiveKind.Plane, PrimitiveKind.Quad };
+    public static TheoryData<PrimitiveKind> BuiltShapes => new() { PrimitiveKind.Sphere, PrimitiveKind.Capsule, PrimitiveKind.Plane, PrimitiveKind.Quad };
 
     static MeshData Build(PrimitiveKind kind) => kind switch
     {
+        PrimitiveKind.Sphere => PrimitiveShapes.Sphere(),
         PrimitiveKind.Capsule => PrimitiveShapes.Capsule(),
         PrimitiveKind.Plane => PrimitiveShapes.Plane(),
         _ => PrimitiveShapes.Quad(),

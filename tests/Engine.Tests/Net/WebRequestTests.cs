@@ -151,16 +151,27 @@ public sealed class WebRequestTests : IDisposable
         Assert.Contains("timed out", operation.Error);
     }
 
-    [Fact]
-    public void A_post_with_its_own_time_out_gives_up_then_and_leaves_the_shared_one_alone()
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("es-ES")]
+    public void A_post_with_its_own_time_out_gives_up_then_and_leaves_the_shared_one_alone(string culture)
     {
         using var server = new LoopbackHttpServer(_ => null);
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            var operation = WebRequest.Post(server.Url("/slow"), [0], timeout: TimeSpan.FromMilliseconds(300));
+            NextFrame();
 
-        var operation = WebRequest.Post(server.Url("/slow"), [0], timeout: TimeSpan.FromMilliseconds(300));
-        NextFrame();
-
-        Assert.Equal("0 Request timed out after 0.3 s", operation.Error);
-        Assert.Equal(WebRequest.DefaultTimeout, WebRequest.Timeout);
+            // The same text whatever the player's language: it is read in logs, not shown.
+            Assert.Equal("0 Request timed out after 0.3 s", operation.Error);
+            Assert.Equal(WebRequest.DefaultTimeout, WebRequest.Timeout);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Theory]

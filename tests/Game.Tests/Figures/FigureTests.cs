@@ -60,3 +60,40 @@ public class FigureTests
         host.StepUntil(avatar.IsIdle, 240, "idle again");
     }
 }
+
+public class CandidateFigureTests
+{
+    [Fact]
+    public void Every_candidate_seated_at_the_town_hall_wears_their_portrait_as_the_face_and_the_banner_names_the_race()
+    {
+        using var stage = new TownhallStage(day: 2);
+        var director = TownhallStage.Director;
+        Assert.Equal(3, director.candidates.Count);
+        foreach (var seated in director.candidates)
+        {
+            var parts = seated.Avatar.SceneObject.GetComponentsInChildren<MeshRenderer>();
+            var portrait = Assert.Single(parts, m => m.SceneObject.Name == "Portrait");
+            var core = seated.Memento.Core.Value!;
+            Assert.Equal(GameManager.Instance!.GetSprite(core.MugshotAtlas, core.CandidateMugshot)!.Name + "_face", portrait.Texture!.Name);
+            Assert.DoesNotContain(parts, m => m.SceneObject.Name is "EyeL" or "Smile");
+        }
+        // The face is the mugshot's own pixels inside its disc, and clear in the corners.
+        var sprite = GameManager.Instance!.GetSprite(director.candidates[0].Memento.Core.Value!.MugshotAtlas, director.candidates[0].Memento.Core.Value!.CandidateMugshot)!;
+        var face = CandidateFigures.Face(director.candidates[0].Memento.Core.Value)!;
+        Assert.Equal((sprite.Width, sprite.Height), (face.Width, face.Height));
+        int w = face.Width, h = face.Height;
+        byte[] Pixel(int x, int y) => face.Pixels.AsSpan((y * w + x) * 4, 4).ToArray();
+        byte[] AtlasPixel(int x, int y) => sprite.Texture.Pixels.AsSpan((((int)sprite.Source.Y + y) * sprite.Texture.Width + (int)sprite.Source.X + x) * 4, 4).ToArray();
+        Assert.All(new[] { (0, 0), (w - 1, 0), (0, h - 1), (w - 1, h - 1), (4, 4) }, c => Assert.Equal(0, Pixel(c.Item1, c.Item2)[3]));
+        Assert.All(new[] { (w / 2, h / 2), (w / 2, 1), (1, h / 2), (w / 3, h / 3) }, c => Assert.Equal(AtlasPixel(c.Item1, c.Item2), Pixel(c.Item1, c.Item2)));
+        // The same picture makes the same face: a candidate looks alike wherever the figure stands.
+        Assert.Same(CandidateFigures.Face(director.candidates[0].Memento.Core.Value), CandidateFigures.Face(director.candidates[0].Memento.Core.Value));
+        // The moderator is nobody's portrait and keeps a drawn face.
+        Assert.Contains(director.moderatorAvatar.SceneObject.GetComponentsInChildren<MeshRenderer>(), m => m.SceneObject.Name == "EyeL");
+
+        var words = director.mayoralBanner.GetComponentInChildren<BannerText>()!;
+        Assert.Equal("Mayor", words.title.Text);
+        Assert.Equal("TOWN HALL", words.header.Text);
+        Assert.False(director.cityCouncilBanner.ActiveSelf);
+    }
+}

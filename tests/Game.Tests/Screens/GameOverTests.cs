@@ -141,3 +141,47 @@ public class GameOverTests
         Assert.True(session.IsFinished);
     }
 }
+
+/// <summary>The saving notice of the game-over scene keeps clear of every control of the epilogue and the certificate.</summary>
+public class GameOverNoticeTests
+{
+    static bool Within(Engine.Objects.SceneObject o, Engine.Objects.SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    static void AssertClear(Rect notice, Engine.Objects.SceneObject screen)
+    {
+        var buttons = Engine.Scenes.SceneManager.FindAll<Button>().Where(b => b.SceneObject.ActiveInHierarchy && Within(b.SceneObject, screen)).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var r = button.SceneObject.RectTransform!.WorldRect;
+            var overlaps = r.X < notice.Right && notice.X < r.Right && r.Y < notice.Bottom && notice.Y < r.Bottom;
+            Assert.False(overlaps, "the saving notice " + notice + " covers " + button.Name + " " + r);
+        }
+    }
+
+    [Fact]
+    public void The_saving_notice_covers_no_button_of_the_epilogue_the_certificate_or_the_settings()
+    {
+        var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions());
+        host.Boot(GameSetup.Register(new GameLaunch { Scene = Constants.SCENE_GAMEOVER, Seed = 7 }));
+        using var stage = ElectionStage.Wrap(host);
+        stage.StepToScene(Constants.SCENE_GAMEOVER);
+        var notice = Engine.Scenes.SceneManager.FindFirst<AutosaveNotification>()!;
+        var epilogue = ElectionStage.Screen<GameOver>(Constants.UI_GAME_OVER);
+        stage.Host.StepUntil(() => !epilogue.IsUploading, 120, "the epilogue sent");
+        var rect = notice.content!.RectTransform!.WorldRect;
+        AssertClear(rect, epilogue.SceneObject);
+        var settings = Engine.Scenes.SceneManager.FindAll<OpenCloseUIButton>().First(b => b.targetUIId == Constants.UI_SETTINGS);
+        AssertClear(rect, settings.SceneObject);
+
+        stage.Click(epilogue.viewCertificateButton);
+        var certificate = ElectionStage.Screen<Certificate>(Constants.UI_CERTIFICATE);
+        stage.Host.StepUntil(() => certificate.takeaScreenshotPopup.toOnTimeline is not { IsPlaying: true }, 120, "the certificate's prompt");
+        AssertClear(rect, certificate.SceneObject);
+    }
+}

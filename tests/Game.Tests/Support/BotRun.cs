@@ -35,10 +35,11 @@ sealed class BotRun : IDisposable
     }
 
     /// <summary>A launch into a scene; <paramref name="routine"/> is what the bot plays there (null: the rest of the game).</summary>
-    public static BotRun Launch(GameLaunch launch, BotOptions options, Func<PlayerBot, IEnumerator>? routine = null, string? language = null)
+    public static BotRun Launch(GameLaunch launch, BotOptions options, Func<PlayerBot, IEnumerator>? routine = null, string? language = null,
+        string? userFolder = null)
     {
         KeyboardSkill.Install();
-        var host = new HeadlessHost(new HostOptions { Language = language });
+        var host = new HeadlessHost(new HostOptions { Language = language, UserFolder = userFolder });
         host.Boot(GameSetup.Register(launch));
         var bot = new PlayerBot(host.Input, options);
         bot.Attach(host, routine?.Invoke(bot));

@@ -37,7 +37,14 @@ public static class FigureBuilder
         public Pose Current = Rest;
     }
 
-    public static CandidateAvatar Build(SceneObject parent, FigureLook look)
+    /// <summary>The width of a portrait worn as the face, a little wider than the head so the picture reads from the back rows.</summary>
+    public const float PORTRAIT_SIZE = 0.78f;
+
+    /// <summary>
+    /// Builds the figure; with <paramref name="portrait"/> (a round picture with clear corners) the figure wears it
+    /// as its face over a plain head in the hair's colour, instead of the drawn eyes, mouth and hair.
+    /// </summary>
+    public static CandidateAvatar Build(SceneObject parent, FigureLook look, Texture? portrait = null)
     {
         var root = new SceneObject("Figure_" + look.Name, parent);
         var body = new SceneObject("Body", root);
@@ -57,8 +64,15 @@ public static class FigureBuilder
 
         var head = new SceneObject("Head", body);
         head.Transform.LocalPosition = new Vector3(0, 1.56f, 0);
-        Face(head, look);
-        Hair(head, look);
+        if (portrait != null)
+        {
+            Portrait(head, look, portrait);
+        }
+        else
+        {
+            Face(head, look);
+            Hair(head, look);
+        }
 
         var rig = new Rig { Body = body, Head = head, LeftArm = leftArm, RightArm = rightArm };
         var animator = root.AddComponent<Animator>();
@@ -120,6 +134,13 @@ public static class FigureBuilder
         Part(shoulder, "Sleeve", PrimitiveKind.Capsule, new(0, -0.28f, 0), new(0.17f, 0.62f, 0.17f), look.TopColour);
         Part(shoulder, "Hand", PrimitiveKind.Sphere, new(0, -0.6f, 0), new(0.14f, 0.14f, 0.14f), look.Skin);
         return shoulder;
+    }
+
+    static void Portrait(SceneObject head, FigureLook look, Texture portrait)
+    {
+        Part(head, "Skull", PrimitiveKind.Sphere, new(0, 0.2f, -0.04f), new(0.44f, 0.48f, 0.44f), look.HairColour);
+        var face = Part(head, "Portrait", PrimitiveKind.Quad, new(0, 0.26f, 0.2f), new(PORTRAIT_SIZE, PORTRAIT_SIZE, 1), Color.White);
+        face.GetComponent<MeshRenderer>()!.Texture = portrait;
     }
 
     static void Face(SceneObject head, FigureLook look)

@@ -71,21 +71,38 @@ public static class TownhallStageBuilder
         return new Stage(mounts, hand, handTimeline, moderator, toOn, toOff, mayoral, council);
     }
 
+    // The race's banner: the cloth in the race's colour between two stripes, a star at each end, and the words
+    // "Town Hall" over the race's name, which the director gives it once it knows the day's race.
     static SceneObject Banner(SceneObject parent, string name, string colour, string stripe)
     {
         var banner = new SceneObject(name, parent);
         StageProps.Shape(banner, "Cloth", PrimitiveKind.Box, new Vector3(0, 4.4f, -2.95f), new Vector3(6.4f, 1.5f, 0.05f), colour);
         StageProps.Shape(banner, "StripeTop", PrimitiveKind.Box, new Vector3(0, 5.0f, -2.92f), new Vector3(6.4f, 0.12f, 0.03f), stripe);
         StageProps.Shape(banner, "StripeBottom", PrimitiveKind.Box, new Vector3(0, 3.8f, -2.92f), new Vector3(6.4f, 0.12f, 0.03f), stripe);
-        for (var i = 0; i < 5; i++)
-            StageProps.Shape(banner, "Star" + i, PrimitiveKind.Sphere, new Vector3(-2.0f + i, 4.4f, -2.9f), new Vector3(0.3f, 0.3f, 0.05f), stripe);
+        StageProps.Shape(banner, "StarL", PrimitiveKind.Sphere, new Vector3(-2.6f, 4.4f, -2.9f), new Vector3(0.36f, 0.36f, 0.05f), stripe);
+        StageProps.Shape(banner, "StarR", PrimitiveKind.Sphere, new Vector3(2.6f, 4.4f, -2.9f), new Vector3(0.36f, 0.36f, 0.05f), stripe);
+        var words = new SceneObject("Words", banner);
+        var text = words.AddComponent<BannerText>();
+        text.header = Label(words, "Header", new Vector3(0, 4.78f, -2.9f), 20, stripe);
+        text.title = Label(words, "Title", new Vector3(0, 4.3f, -2.9f), 46, "#FFFFFF");
+        text.headerKey = new Halvorne.Content.LocalizationKey("UI/Townhall/Banner/Intro");
         return banner;
+    }
+
+    static TextLabel3D Label(SceneObject parent, string name, Vector3 at, float size, string colour)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = at;
+        var label = o.AddComponent<TextLabel3D>();
+        label.FontSize = size;
+        label.FontStyle = FontStyle.Bold;
+        label.Color = Color.FromHex(colour);
+        return label;
     }
 
     static SceneObject Podium(SceneObject parent, string name, Vector3 at)
     {
         StageProps.Shape(parent, name + "Spotlight", PrimitiveKind.Cylinder, at + new Vector3(0, 0.01f, 0.3f), new Vector3(1.8f, 0.02f, 1.8f), "#FFE7A8");
-        StageProps.Shape(parent, name + "Beam", PrimitiveKind.Cylinder, at + new Vector3(0, 3.2f, 0.3f), new Vector3(0.12f, 0.1f, 0.12f), "#2A2A2A");
         var mount = new SceneObject(name + "Mount", parent);
         mount.Transform.LocalPosition = at;
         // The lectern stands before the figure, low enough that the head and hands show above it.

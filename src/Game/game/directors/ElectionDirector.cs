@@ -95,17 +95,10 @@ public class ElectionDirector : BaseDirector
         yield break;
     }
 
-    /// <summary>Creates the candidate's figure from its template under <paramref name="mount"/>, at rest on it.</summary>
+    /// <summary>Creates the candidate's figure, wearing its portrait, under <paramref name="mount"/>, at rest on it.</summary>
     public CandidateAvatar LoadCandidateAvatar(SceneObject mount, CandidateMemento candidate)
     {
-        var path = candidate.Core.Value?.CandidatePrefab ?? string.Empty;
-        var name = FigureLook.NameFromPath(path);
-        if (name == null) Log.Warning(Tag + "No figure in the template path '" + path + "'; a plain figure is used.", this);
-        var avatar = FigureBuilder.Build(mount, name != null ? FigureLook.Load(name) : FigureLook.Plain("Candidate"));
-        avatar.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        avatar.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-        avatar.Transform.LocalScale = System.Numerics.Vector3.One;
-        return avatar;
+        return CandidateFigures.Build(mount, candidate, Tag);
     }
 
     IEnumerator ElectionIntro_CR(bool isPrimary)

@@ -97,7 +97,8 @@ public static class LaunchStart
 
 /// <summary>
 /// Opens the screen a tooling run names (<see cref="GameLaunch.Open"/>) once the game is where the run asked to be:
-/// the launch scene switched to and its loading screen gone, or the title screen open.
+/// the launch scene switched to and its loading screen gone (in the room, its morning over too), or the title
+/// screen open.
 /// </summary>
 public class LaunchOpener : Component
 {
@@ -135,10 +136,19 @@ public class LaunchOpener : Component
         }
     }
 
+    /// <summary>
+    /// The room's morning is over once its banner has gone and the phone is up: a player can reach a screen only
+    /// then, and a screen opened before (the candidates app's first-use tutorial) would wait on a phone not shown.
+    /// </summary>
+    static bool MorningOver(UIDirectory directory) =>
+        directory.Exists(Constants.UI_END_OF_DAY) && !directory.Get(Constants.UI_END_OF_DAY).IsOpen
+        && directory.Exists(Constants.UI_PHONE_SCREEN) && directory.Get(Constants.UI_PHONE_SCREEN).IsOpen;
+
     bool Ready()
     {
         if (UIDirectory.Instance is not { } directory) return false;
         if (directory.Exists(Constants.UI_LOADER) && directory.Get(Constants.UI_LOADER).IsOpen) return false;
+        if (scene == Constants.SCENE_ROOM) return GameManager.Instance?.CurrentScene == scene && MorningOver(directory);
         if (scene != null) return GameManager.Instance?.CurrentScene == scene;
         return directory.Exists(Constants.UI_TITLESCREEN) && directory.Get(Constants.UI_TITLESCREEN).IsOpen;
     }

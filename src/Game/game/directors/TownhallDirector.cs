@@ -173,6 +173,7 @@ public class TownhallDirector : BaseDirector
         crowdHand.SetActive(false);
         mayoralBanner.SetActive(mayoral);
         cityCouncilBanner.SetActive(!mayoral);
+        (mayoral ? mayoralBanner : cityCouncilBanner).GetComponentInChildren<BannerText>()?.ShowRace(race);
 
         var directory = UIDirectory.Instance ?? throw new InvalidOperationException("No UI directory.");
         townhallUI = directory.Get<MRB.UI.Townhall>(Constants.UI_TOWNHALL) ?? throw new InvalidOperationException("No town-hall screen.");
@@ -233,18 +234,11 @@ public class TownhallDirector : BaseDirector
         }
     }
 
-    /// <summary>Creates the candidate's figure from its template under <paramref name="mount"/>, at rest on it.</summary>
+    /// <summary>Creates the candidate's figure, wearing its portrait, under <paramref name="mount"/>, at rest on it.</summary>
     CandidateAvatar LoadCandidateAvatar(SceneObject mount, CandidateMemento candidate)
     {
         foreach (var child in mount.Children.ToList()) child.Destroy();
-        var path = candidate.Core.Value?.CandidatePrefab ?? string.Empty;
-        var name = FigureLook.NameFromPath(path);
-        if (name == null) Log.Warning(Tag + "No figure in the template path '" + path + "'; a plain figure is used.", this);
-        var avatar = FigureBuilder.Build(mount, name != null ? FigureLook.Load(name) : FigureLook.Plain("Candidate"));
-        avatar.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        avatar.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
-        avatar.Transform.LocalScale = System.Numerics.Vector3.One;
-        return avatar;
+        return CandidateFigures.Build(mount, candidate, Tag);
     }
 
     public override IEnumerator Deinitialize()

@@ -8,13 +8,14 @@ namespace MRB.UI;
 /// Its instruction is spoken at the first opening of the app only (the room marks the app opened after opening
 /// the screen), with the music lowered until the line ends.
 /// </summary>
-public class Ballot : UIRoot
+public class Ballot : AppScreen
 {
     internal BallotSheet ballotSheet = null!;
     internal VOSource? voSourceInstruction;
 
     protected override void HandleInitialize()
     {
+        base.HandleInitialize();
         ballotSheet.IsInteractable = false;
         if (voSourceInstruction != null) voSourceInstruction.OnComplete += () => AudioManager.Instance?.RestoreMusicVolume();
     }

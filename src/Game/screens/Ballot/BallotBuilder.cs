@@ -178,12 +178,15 @@ public static class BallotBuilder
         return (scroll, paper);
     }
 
-    /// <summary>The sample ballot of the room computer: the read-only general ballot on a panel of its own, its instruction voiced.</summary>
-    public static Ballot BuildSample(SceneObject canvas)
+    /// <summary>
+    /// The sample ballot of the room computer: the read-only general ballot on a paper of its own over the room's
+    /// backdrop, its instruction voiced, with the apps' close button back to the app list.
+    /// </summary>
+    public static Ballot BuildSample(SceneObject canvas, AudioClip? click = null)
     {
-        var root = new SceneObject(Constants.UI_BALLOT, canvas, isRect: true);
-        root.RectTransform!.Stretch();
-        var (_, paper) = AddPaper(root, "BallotView", new Vector2(0.5f, 0.5f), new Vector2(PAPER_WIDTH + 16, 672), Vector2.Zero);
+        var root = AppScreensBuilder.AddFrame(canvas, Constants.UI_BALLOT, click, out var close);
+        // Short enough to end above the phone peeking at the lower left; the paper scrolls.
+        var (_, paper) = AddPaper(root, "BallotView", new Vector2(0.5f, 0.5f), new Vector2(PAPER_WIDTH + 16, 616), new Vector2(0, -28));
         var sheet = BuildSheet(paper, "BallotSheet", true);
         var instruction = sheet.instructions.SceneObject;
         var audio = instruction.AddComponent<AudioSource>();
@@ -193,6 +196,7 @@ public static class BallotBuilder
         voice.enableBehavior = VOSource.EnableBehavior.None;
         var ballot = root.AddComponent<Ballot>();
         ballot.id = Constants.UI_BALLOT;
+        ballot.closeButton = close;
         ballot.ballotSheet = sheet;
         ballot.voSourceInstruction = voice;
         return ballot;

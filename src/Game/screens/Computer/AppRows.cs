@@ -19,6 +19,8 @@ public static class AppRows
     {
         var view = new SceneObject(name, area, isRect: true);
         view.RectTransform!.Stretch();
+        // Clear but hit, so the wheel and a drag scroll the list between its rows and below the last one too.
+        view.AddComponent<Image>().Color = Color.Clear;
         var content = new SceneObject("Content", view, isRect: true);
         content.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         content.RectTransform.AnchorMax = new Vector2(1, 0);

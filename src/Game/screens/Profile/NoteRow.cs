@@ -18,9 +18,15 @@ public class NoteRow : Component
     public const string FLAGGED_HINT = "UI/Apps/Candidates/Profile/FlaggedHint";
     public const string UNFLAGGED_HINT = "UI/Apps/Candidates/Profile/UnflaggedHint";
 
+    /// <summary>The text's distance from the row's edges: beside the flag, before the issue icon, or with neither.</summary>
+    public const float FLAG_INSET = 60;
+    public const float ICON_INSET = 64;
+    public const float TEXT_INSET = 16;
+
     internal SceneObject flagContainer = null!;
     internal SceneObject flagOn = null!;
     internal SceneObject flagOff = null!;
+    internal SceneObject flagRedLine = null!;
     internal Button flagToggle = null!;
     internal LocalizedText flagAccessibleText = null!;
     internal AudioClip? flagAddedClip;
@@ -49,6 +55,9 @@ public class NoteRow : Component
     {
         flag = shownFlag;
         flagContainer.SetActive(shownFlag != FlagType.None);
+        // The text takes the room of a flag or an icon the row does not have.
+        if (GetComponent<VerticalLayoutGroup>() is { } layout)
+            layout.Padding = layout.Padding with { Left = shownFlag == FlagType.None ? TEXT_INSET : FLAG_INSET, Right = issueData == null ? TEXT_INSET : ICON_INSET };
         ShowFlag();
         issueContainer.SetActive(issueData != null);
         if (issueData != null)
@@ -69,6 +78,7 @@ public class NoteRow : Component
     {
         flagOn.SetActive(flag == FlagType.Flagged);
         flagOff.SetActive(flag == FlagType.Unflagged);
+        flagRedLine.SetActive(flag == FlagType.Flagged);
         flagAccessibleText.Key = new LocalizationKey(flag == FlagType.Flagged ? FLAGGED_HINT : UNFLAGGED_HINT);
         flagAccessibleText.Refresh();
     }

@@ -82,6 +82,8 @@ public class Profile : AppScreen
     protected override void HandleOpen()
     {
         base.HandleOpen();
+        // Rows made while the screen was hidden would wake only now and drop the issue marks set on them.
+        Redraw();
         SetPointerInput(true);
         scrollRect.NormalizedPosition = scrollRect.NormalizedPosition with { Y = 1 };
     }
@@ -109,7 +111,7 @@ public class Profile : AppScreen
         Show(subheader, candidate.GetResearchDescription());
         SetCompletion(session.GetCandidateProfileCompletion(candidate));
         analyzer.SetToRevealedNotes(candidate.RevealedNotes);
-        Redraw();
+        if (SceneObject.ActiveInHierarchy) Redraw();
     }
 
     public void SetContext(Session session, PropositionMemento proposition)
@@ -123,7 +125,7 @@ public class Profile : AppScreen
         Show(subheader, proposition.Proposition.Value?.ShortDescription ?? default);
         SetCompletion(ProfileRules.PropositionCompletion(proposition));
         analyzer.SetToRevealedNotes(proposition.RevealedNotes);
-        Redraw();
+        if (SceneObject.ActiveInHierarchy) Redraw();
     }
 
     void SetCompletion(float completion)

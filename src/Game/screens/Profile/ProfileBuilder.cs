@@ -40,9 +40,11 @@ public static class ProfileBuilder
         var picture = AppRows.AddPicture(side.SceneObject, "Picture", new Vector2(0, 12), new Vector2(160, 160), new Vector2(0.5f, 0));
         var name = AppRows.AddLine(side.SceneObject, "DisplayName", default, new Vector2(12, 180), new Vector2(LEFT - 36, 36), 26, FontStyle.Bold,
             Widgets.TextColor, TextAlignment.Center).GetComponent<Text>()!;
-        var subheader = AppRows.AddLine(side.SceneObject, "Subheader", default, new Vector2(12, 216), new Vector2(LEFT - 36, 28), 18,
-            FontStyle.Regular, Widgets.MutedColor, TextAlignment.Center);
-        var barBack = AppRows.Place(side.SceneObject, "ProgressBack", new Vector2(24, 254), new Vector2(LEFT - 120, 18)).AddComponent<Image>();
+        // A proposition's line is a sentence and wraps over up to three lines under the name, as a candidate's status does over one.
+        var subheaderBox = AppRows.Place(side.SceneObject, "Subheader", new Vector2(12, 214), new Vector2(LEFT - 36, 62));
+        var subheader = Widgets.AddLabel(subheaderBox, "Text", default, 17, FontStyle.Regular, TextAlignment.Top);
+        subheader.GetComponent<Text>()!.Color = Widgets.MutedColor;
+        var barBack = AppRows.Place(side.SceneObject, "ProgressBack", new Vector2(24, 288), new Vector2(LEFT - 120, 18)).AddComponent<Image>();
         barBack.Color = BarBack;
         barBack.CornerRadius = 9;
         barBack.RaycastTarget = false;
@@ -52,12 +54,12 @@ public static class ProfileBuilder
         bar.RaycastTarget = false;
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
-        var percent = AppRows.AddLine(side.SceneObject, "ProgressPercent", default, new Vector2(LEFT - 90, 248), new Vector2(70, 30), 20,
+        var percent = AppRows.AddLine(side.SceneObject, "ProgressPercent", default, new Vector2(LEFT - 90, 282), new Vector2(70, 30), 20,
             FontStyle.Bold).GetComponent<Text>()!;
 
         var notesArea = new SceneObject("Notes", body, isRect: true);
         notesArea.RectTransform!.Stretch(LEFT, 0, 0, 0);
-        var (scroll, list) = AppRows.AddList(notesArea, "GroupScroll", 12, new RectPadding(0, 8, 0, 12));
+        var (scroll, list) = AppRows.AddList(notesArea, "GroupScroll", 12, new RectPadding(Top: 8, Bottom: 12));
         var veil = Widgets.AddPanel(notesArea, "AnalysisVeil", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         veil.RectTransform.Stretch();
         veil.Color = Color.FromHex("#DCEBF7");
@@ -86,7 +88,7 @@ public static class ProfileBuilder
 
     static Analyzer AnalyzerPanel(SceneObject side, SceneObject veil, AudioClip? click)
     {
-        var panel = AppRows.Place(side, "Analyzer", new Vector2(12, 292), new Vector2(LEFT - 36, 250));
+        var panel = AppRows.Place(side, "Analyzer", new Vector2(12, 322), new Vector2(LEFT - 36, 240));
         var card = panel.AddComponent<Image>();
         card.Color = Color.FromHex("#EEF3FC");
         card.CornerRadius = 10;
@@ -94,7 +96,7 @@ public static class ProfileBuilder
         AppRows.AddLine(panel, "Title", new LocalizationKey("Content/Apps/Analyzer/Name"), new Vector2(12, 8), new Vector2(LEFT - 60, 30), 20, FontStyle.Bold);
         var errorsBox = AppRows.Place(panel, "HasErrors", new Vector2(12, 42), new Vector2(LEFT - 60, 84));
         var errors = Widgets.AddLabel(errorsBox, "Text", default, 18, FontStyle.Regular, TextAlignment.TopLeft);
-        var uses = AppRows.AddLine(panel, "UsesLeft", default, new Vector2(12, 130), new Vector2(LEFT - 60, 28), 18, FontStyle.Bold, Widgets.MutedColor);
+        var uses = AppRows.AddLine(panel, "UsesLeft", default, new Vector2(12, 124), new Vector2(LEFT - 60, 28), 18, FontStyle.Bold, Widgets.MutedColor);
         var button = Widgets.AddButton(panel, "AnalyzeButton", default, new Vector2(0.5f, 1), new Vector2(LEFT - 60, 52), new Vector2(0, -12),
             ButtonStyle.Primary, click);
 
@@ -118,7 +120,7 @@ public static class ProfileBuilder
 
     static SceneObject GroupOf(SceneObject list)
     {
-        var panel = AppRows.AddRow(list, "NoteGroup", new RectPadding(16, 16, 12, 14), 60);
+        var panel = AppRows.AddRow(list, "NoteGroup", new RectPadding(Left: 16, Top: 12, Right: 16, Bottom: 14), 60);
         panel.Color = Color.White;
         var row = panel.SceneObject;
         var head = new SceneObject("Header", row, isRect: true);
@@ -156,12 +158,19 @@ public static class ProfileBuilder
 
     static SceneObject RowOf(SceneObject container, AudioClip? click)
     {
-        var panel = AppRows.AddRow(container, "NoteRow", new RectPadding(60, 64, 10, 10), 56);
+        var panel = AppRows.AddRow(container, "NoteRow", new RectPadding(Left: NoteRow.FLAG_INSET, Top: 10, Right: NoteRow.ICON_INSET, Bottom: 10), 56);
         panel.Color = AppWindowBuilder.PageColor;
         panel.BorderWidth = 0;
         var row = panel.SceneObject;
 
-        var flagBox = AppRows.Place(row, "Flag", new Vector2(8, 8), new Vector2(40, 40));
+        // A flagged note is marked down its whole left edge, so it stands out in a long group.
+        var redLine = AppRows.Place(row, "FlagRedLine", Vector2.Zero, new Vector2(5, 0)).AddComponent<Image>();
+        redLine.SceneObject.RectTransform!.AnchorMax = new Vector2(0, 1);
+        redLine.SceneObject.RectTransform.SizeDelta = new Vector2(5, 0);
+        redLine.Color = CandidateBuilder.FlagColor;
+        redLine.RaycastTarget = false;
+        redLine.SceneObject.SetActive(false);
+        var flagBox = AppRows.Place(row, "Flag", new Vector2(10, 8), new Vector2(40, 40));
         var flagButton = flagBox.AddComponent<Button>();
         var flagBack = flagBox.AddComponent<Image>();
         flagBack.Color = Color.White;
@@ -169,6 +178,7 @@ public static class ProfileBuilder
         flagBack.BorderWidth = 2;
         flagBack.BorderColor = Widgets.PanelBorderColor;
         flagButton.TargetGraphic = flagBack;
+        flagButton.Colors = ColorBlock.Neutral;
         if (click != null) flagBox.AddComponent<ButtonSounds>().clickSfx = click;
         var on = Pennant(flagBox, "FlagOn", CandidateBuilder.FlagColor);
         var off = Pennant(flagBox, "FlagOff", Widgets.PanelBorderColor);
@@ -189,6 +199,7 @@ public static class ProfileBuilder
         component.flagContainer = flagBox;
         component.flagOn = on;
         component.flagOff = off;
+        component.flagRedLine = redLine.SceneObject;
         component.flagToggle = flagButton;
         component.flagAccessibleText = spokenText;
         component.issueContainer = issueBox;

@@ -13,11 +13,13 @@ public static class ProfileRules
     /// <summary>
     /// The share as a whole percent, halves to the even neighbour. A share that is not a number (a holder with
     /// no possible notes divided out elsewhere) or negative shows 0, so the bar and its text never read "NaN".
+    /// A share above one shows 100: policy notes found outside the town halls count as taken while only the
+    /// town-hall questions count as possible, and a profile is never more than complete.
     /// </summary>
     public static int Percent(float completion)
     {
         if (float.IsNaN(completion) || completion <= 0f) return 0;
-        if (float.IsInfinity(completion)) return 100;
+        if (completion >= 1f) return 100;
         // Scaled in single precision, as the share was computed, so a ratio such as 3/200 lands on its half.
         float scaled = completion * 100f;
         return (int)MathF.Round(scaled, MidpointRounding.ToEven);

@@ -125,6 +125,9 @@ public static class SettingsPanelBuilder
         return slider;
     }
 
+    /// <summary>The settings button's width: other corner parts keep clear of it.</summary>
+    public const float SETTINGS_BUTTON_WIDTH = 200;
+
     /// <summary>
     /// A round button in the upper right corner, on a canvas of its own above the scene's screens, that opens the
     /// settings panel. Escape opens it too, where no popup holds the keyboard.
@@ -133,7 +136,7 @@ public static class SettingsPanelBuilder
     {
         var host = parent ?? Widgets.AddRootCanvas("SettingsButtonCanvas", sortOrder);
         var button = Widgets.AddButton(host, "SettingsButton", new LocalizationKey("UI/Settings/Open"), new Vector2(1, 0),
-            new Vector2(200, Widgets.BUTTON_HEIGHT), new Vector2(-24, 24), ButtonStyle.Secondary, click);
+            new Vector2(SETTINGS_BUTTON_WIDTH, Widgets.BUTTON_HEIGHT), new Vector2(-24, 24), ButtonStyle.Secondary, click);
         button.SceneObject.SetActive(false);
         var opener = button.SceneObject.AddComponent<OpenCloseUIButton>();
         opener.targetUIId = Constants.UI_SETTINGS;

@@ -141,6 +141,8 @@ public static class SurveyBuilder
         view.RectTransform!.Place(TopLeft, new Vector2(MAIN_WIDTH, height), new Vector2(MAIN_LEFT, TOP));
         var viewport = new SceneObject("Viewport", view, isRect: true);
         viewport.RectTransform!.Stretch();
+        // Clear but hit, so the wheel and a drag scroll the page between its rows too, not only over them.
+        viewport.AddComponent<Image>().Color = Color.Clear;
         var content = new SceneObject("Sections", viewport, isRect: true);
         content.RectTransform!.Place(TopLeft, new Vector2(MAIN_WIDTH, 10), Vector2.Zero, TopLeft);
         var layout = content.AddComponent<VerticalLayoutGroup>();

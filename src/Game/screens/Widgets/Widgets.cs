@@ -177,16 +177,21 @@ public static class Widgets
         return popup;
     }
 
+    /// <summary>The saving notice's size.</summary>
+    public static readonly Vector2 AutosaveNoticeSize = new(220, 56);
+
     /// <summary>
-    /// The saving notice in the lower right corner inside the safe margin: it fades in, holds and fades out over
-    /// <paramref name="seconds"/>. Built shown, as the notice must wake to follow the saves; it hides on its first frame.
+    /// The saving notice, by default in the lower right corner inside the safe margin (a scene whose own buttons
+    /// sit there places it by <paramref name="anchor"/> and <paramref name="position"/>): it fades in, holds and
+    /// fades out over <paramref name="seconds"/>. Built shown, as the notice must wake to follow the saves; it hides
+    /// on its first frame.
     /// </summary>
-    public static AutosaveNotification AddAutosaveNotice(SceneObject parent, float seconds = 2f)
+    public static AutosaveNotification AddAutosaveNotice(SceneObject parent, float seconds = 2f, Vector2? anchor = null, Vector2? position = null)
     {
         var root = new SceneObject("AutosaveNotification", parent, isRect: true);
         root.RectTransform!.Stretch();
         root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var panel = AddPanel(root, "Content", new Vector2(1, 1), new Vector2(220, 56), new Vector2(-24, -24));
+        var panel = AddPanel(root, "Content", anchor ?? new Vector2(1, 1), AutosaveNoticeSize, position ?? new Vector2(-24, -24));
         panel.RaycastTarget = false;
         AddLabel(panel.SceneObject, "Text", new LocalizationKey("UI/Autosave/Saving"), 20, inset: 8);
 

@@ -1,6 +1,7 @@
 using Game.Tests.Support;
 using Halvorne.Content;
 using MRB;
+using MRB.Data;
 using MRB.UI;
 
 namespace Game.Tests.Screens.Computer;
@@ -104,15 +105,35 @@ public class CandidatesTests
     }
 
     [Fact]
+    public void A_policy_row_on_one_of_the_players_issues_shows_its_mark_when_the_profile_opens()
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        var (candidate, note) = session.Candidates.Where(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1).Take(1)
+            .SelectMany(c => c.GetPolicyNotes().Select(n => (c, n)))
+            .First(p => DataManager.Instance!.GetIssueFromNote(p.n) is { } issue && session.IsPriorityIssue(issue));
+        candidate.TakeNote(new NoteMemento(note, note.CorrectAnswerButtonIndex));
+        OpenApp(stage);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Host.Step(3);
+
+        var row = Profile.GroupOf(MRB.UI.Profile.Group.Policy)!.Items.Single();
+        Assert.True(row.IssueIcon.IsPriorityIssue);
+        Assert.Equal(DataManager.Instance!.GetIssueFromNote(note) == session.MustHaveIssue.Value, row.IssueIcon.IsMustHave);
+    }
+
+    [Fact]
     public void A_proposition_profile_has_its_three_groups_and_a_numbered_name()
     {
         using var stage = Stage();
         OpenApp(stage);
         stage.Click(Screen.PropositionTab);
-        // Filled as the proposition row's handler does; the row's own press is not yet driven here.
-        Profile.SetContext(RoomStage.Session, RoomStage.Session.Propositions[1]);
-        Profile.Open();
+        // The second row: rows that grew with their wrapped descriptions once pushed it below the window.
+        stage.Click(Screen.PropositionRows[1].ExamineButton);
         stage.Host.Step(3);
+
+        Assert.True(Profile.IsOpen);
+        Assert.False(Screen.IsOpen);
 
         Assert.Equal(RoomStage.Session.Propositions[1].DisplayName, Profile.DisplayName);
         Assert.Equal([MRB.UI.Profile.Group.Description, MRB.UI.Profile.Group.Pros, MRB.UI.Profile.Group.Cons], Profile.Groups.Select(g => g.Kind));

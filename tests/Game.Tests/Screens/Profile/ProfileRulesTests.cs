@@ -18,6 +18,8 @@ public sealed class ProfileRulesTests
     [InlineData(3f / 200f, 2)]
     [InlineData(5f / 200f, 2)]
     [InlineData(1f, 100)]
+    [InlineData(13f / 12f, 100)]
+    [InlineData(float.PositiveInfinity, 100)]
     [InlineData(float.NaN, 0)]
     [InlineData(-0.5f, 0)]
     public void The_percent_is_the_nearest_whole_number_with_halves_to_the_even_one_and_never_not_a_number(float completion, int percent)

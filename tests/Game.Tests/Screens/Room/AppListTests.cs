@@ -168,4 +168,26 @@ public class AppListTests
         stage.Host.Step(2 * frames);
         Assert.Null(effects.Clip);
     }
+
+    [Fact]
+    public void The_ballot_app_opens_the_read_only_general_sample_ballot_and_closes_back_to_the_desktop()
+    {
+        using var stage = new RoomStage(day: 5);
+        stage.StepToDay();
+        stage.Click(RoomStage.Overlay.ComputerButton);
+        var list = RoomStage.AppList;
+        var download = list.DownloadAppButtons.Single(b => b.SceneObject.ActiveSelf && b.App!.AssetName == Constants.APP_BALLOT);
+        stage.Click(download.Button);
+        stage.Click(list.AppButtons.Single(b => b.SceneObject.ActiveSelf && b.App!.AssetName == Constants.APP_BALLOT).Button);
+
+        var ballot = RoomStage.Screen<Ballot>(Constants.UI_BALLOT);
+        Assert.True(ballot.IsOpen);
+        Assert.False(list.IsOpen);
+        Assert.False(ballot.ballotSheet.IsPrimary);
+        Assert.False(ballot.ballotSheet.IsInteractable);
+        Assert.Equal(RoomStage.Session.Propositions.Count >= 2, ballot.ballotSheet.proposition2Section.SceneObject.ActiveInHierarchy);
+        stage.Click(ballot.CloseButton);
+        Assert.False(ballot.IsOpen);
+        Assert.True(list.IsOpen);
+    }
 }

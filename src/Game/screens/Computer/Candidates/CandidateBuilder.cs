@@ -42,12 +42,12 @@ public static class CandidateBuilder
         var props = Tab(body, "PropositionTab", new LocalizationKey("UI/Apps/Candidates/Tab/Propositions"), 2, click);
 
         var candidateArea = Area(body, "CandidateContainer");
-        var (_, candidateList) = AppRows.AddList(candidateArea, "CandidateScroll", 8, new RectPadding(0, 0, 4, 8));
+        var (_, candidateList) = AppRows.AddList(candidateArea, "CandidateScroll", 8, new RectPadding(Top: 4, Bottom: 8));
         var rows = new CandidateRow[CANDIDATE_ROWS];
         for (var i = 0; i < CANDIDATE_ROWS; i++) rows[i] = CandidateRowOf(candidateList, i, click);
 
         var propositionArea = Area(body, "PropositionContainer");
-        var (_, propositionList) = AppRows.AddList(propositionArea, "PropositionScroll", 8, new RectPadding(0, 0, 4, 8));
+        var (_, propositionList) = AppRows.AddList(propositionArea, "PropositionScroll", 8, new RectPadding(Top: 4, Bottom: 8));
         var propositions = new PropositionRow[PROPOSITION_ROWS];
         for (var i = 0; i < PROPOSITION_ROWS; i++) propositions[i] = PropositionRowOf(propositionList, i, click);
         propositionArea.SetActive(false);
