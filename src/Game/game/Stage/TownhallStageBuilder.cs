@@ -38,14 +38,15 @@ public static class TownhallStageBuilder
         camera.Transform.LocalPosition = new Vector3(0, 2.3f, 8.2f);
         camera.Transform.LocalEulerAngles = new Vector3(-6, 0, 0);
         camera.FieldOfView = 50;
-        camera.Background = Color.FromHex("#2B2838");
+        // The back wall is the camera's background, in the shade the light gives a wall facing the hall: the
+        // largest surface in view then costs nothing to draw.
+        camera.Background = Color.FromHex("#3B374C");
 
-        StageProps.Shape(hall, "Floor", PrimitiveKind.Plane, Vector3.Zero, new Vector3(24, 1, 18), "#6B4E37");
-        StageProps.Shape(hall, "BackWall", PrimitiveKind.Box, new Vector3(0, 4, -3.1f), new Vector3(24, 8, 0.2f), "#4A4560");
-        StageProps.Shape(hall, "CurtainL", PrimitiveKind.Box, new Vector3(-6.2f, 3.5f, -2.6f), new Vector3(2.2f, 7, 0.3f), "#8C2F39");
-        StageProps.Shape(hall, "CurtainR", PrimitiveKind.Box, new Vector3(6.2f, 3.5f, -2.6f), new Vector3(2.2f, 7, 0.3f), "#8C2F39");
-        StageProps.Shape(hall, "Stage", PrimitiveKind.Box, new Vector3(0, 0.3f, -0.8f), new Vector3(10, 0.6f, 4.4f), "#9A7452");
-        StageProps.Shape(hall, "StageEdge", PrimitiveKind.Box, new Vector3(0, 0.58f, 1.42f), new Vector3(10, 0.06f, 0.06f), "#D9B36C");
+        // Shapes are drawn in the order they are made, rounded ones first and plain boxes after them, and a
+        // software rasteriser shades every pixel it is not told is hidden: so the near things come first (the
+        // audience, the podiums, the people) and the big far ones last (stage, curtains, floor), whose
+        // hidden parts are then skipped instead of painted over.
+        var (hand, handTimeline) = Crowd(hall);
 
         var mayoral = Banner(hall, "MayoralBanner", "#2E6FD8", "#F2C14E");
         var council = Banner(hall, "CouncilBanner", "#2E9E5B", "#F4F1EA");
@@ -67,7 +68,13 @@ public static class TownhallStageBuilder
         var toOff = moderatorRoot.AddComponent<TimelinePlayer>();
         toOff.Timeline = off;
 
-        var (hand, handTimeline) = Crowd(hall);
+        StageProps.Shape(hall, "StageEdge", PrimitiveKind.Box, new Vector3(0, 0.58f, 1.42f), new Vector3(10, 0.06f, 0.06f), "#D9B36C");
+        StageProps.Shape(hall, "Stage", PrimitiveKind.Box, new Vector3(0, 0.3f, -0.8f), new Vector3(10, 0.6f, 4.4f), "#9A7452");
+        StageProps.Shape(hall, "CurtainL", PrimitiveKind.Box, new Vector3(-6.2f, 3.5f, -2.6f), new Vector3(2.2f, 7, 0.3f), "#8C2F39");
+        StageProps.Shape(hall, "CurtainR", PrimitiveKind.Box, new Vector3(6.2f, 3.5f, -2.6f), new Vector3(2.2f, 7, 0.3f), "#8C2F39");
+        // A thin box rather than a plane, so it joins the boxes drawn together after the rounded shapes; it ends
+        // where the back wall stands.
+        StageProps.Shape(hall, "Floor", PrimitiveKind.Box, new Vector3(0, -0.01f, 2.95f), new Vector3(24, 0.02f, 12.1f), "#6B4E37");
         return new Stage(mounts, hand, handTimeline, moderator, toOn, toOff, mayoral, council);
     }
 
@@ -118,15 +125,16 @@ public static class TownhallStageBuilder
         string[] coats = ["#3D5A80", "#98C1D9", "#EE6C4D", "#293241", "#6A994E", "#B56576", "#E0A458"];
         string[] hair = ["#2B1B12", "#5A3825", "#C9A66B", "#1A1A1A", "#8A5A3C"];
         var n = 0;
-        for (var row = 0; row < 2; row++)
+        // The near row first, and each head before the back it stands out from, so little is painted twice.
+        for (var row = 1; row >= 0; row--)
         {
             var z = 3.4f + row * 1.2f;
             for (var x = -5.5f + row * 0.6f; x <= 5.6f; x += 1.2f, n++)
             {
                 var seat = new SceneObject("Seat" + n, crowd);
                 seat.Transform.LocalPosition = new Vector3(x, -0.45f, z);
-                StageProps.Shape(seat, "Body", PrimitiveKind.Sphere, new Vector3(0, 0.75f, 0), new Vector3(0.9f, 0.9f, 0.6f), coats[n % coats.Length]);
                 StageProps.Shape(seat, "Head", PrimitiveKind.Sphere, new Vector3(0, 1.4f, 0), new Vector3(0.42f, 0.46f, 0.42f), hair[n % hair.Length]);
+                StageProps.Shape(seat, "Body", PrimitiveKind.Sphere, new Vector3(0, 0.75f, 0), new Vector3(0.9f, 0.9f, 0.6f), coats[n % coats.Length]);
             }
         }
 
