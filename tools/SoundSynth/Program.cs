@@ -25,6 +25,10 @@ var sounds = new (string Path, Func<short[]> Make)[]
     ("Audio/Sfx/Fanfare.wav", Sounds.Fanfare),
     ("Audio/Ambience/Townhall.wav", HallSounds.HallAmbience),
     ("Audio/Sfx/Applause.wav", HallSounds.Applause),
+    ("Audio/Sfx/Analyzing.wav", ProfileSounds.Analyzing),
+    ("Audio/Sfx/AnalysisDone.wav", ProfileSounds.AnalysisDone),
+    ("Audio/Sfx/FlagAdded.wav", ProfileSounds.FlagAdded),
+    ("Audio/Sfx/FlagRemoved.wav", ProfileSounds.FlagRemoved),
 };
 foreach (var (path, make) in sounds)
 {

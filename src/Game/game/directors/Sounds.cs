@@ -20,6 +20,10 @@ public static class Sounds
     public const string FANFARE = "Audio/Sfx/Fanfare.wav";
     public const string TOWNHALL_AMBIENCE = "Audio/Ambience/Townhall.wav";
     public const string APPLAUSE = "Audio/Sfx/Applause.wav";
+    public const string ANALYZING = "Audio/Sfx/Analyzing.wav";
+    public const string ANALYSIS_DONE = "Audio/Sfx/AnalysisDone.wav";
+    public const string FLAG_ADDED = "Audio/Sfx/FlagAdded.wav";
+    public const string FLAG_REMOVED = "Audio/Sfx/FlagRemoved.wav";
 
     /// <summary>The clip of a WAV file of the assets folder, or none with a warning when it is missing or unreadable.</summary>
     public static AudioClip? Load(string path)

@@ -64,6 +64,11 @@ public class Analyzer : Component
         analyzeButton.OnClick += HandleAnalyzeClick;
         analyzerLabelObserver.OnEnter.AddListener(CONCEALED, _ => HandleConcealed());
         usesLeftText.OnRefresh += () => Format(usesLeftText, GameManager.Session?.analyzerUses ?? 0);
+        // The count of the last analysis is put in at every refresh, so it follows a change of language.
+        hasErrorsText.OnRefresh += () =>
+        {
+            if (hasErrorsText.Key.Equals(singleErrorCorrectedKey) || hasErrorsText.Key.Equals(multipleErrorCorrectedKey)) Format(hasErrorsText, numCorrected);
+        };
     }
 
     protected override void OnEnable()
@@ -124,7 +129,6 @@ public class Analyzer : Component
         {
             hasErrorsText.Key = numCorrected == 1 ? singleErrorCorrectedKey : multipleErrorCorrectedKey;
             hasErrorsText.Refresh();
-            Format(hasErrorsText, numCorrected);
         }
         RefreshHasUses();
         analyzeButton.Interactable = false;

@@ -81,7 +81,9 @@ public static class ProfileBuilder
         screen.analyzer = analyzer;
         screen.groupContainer = list;
         screen.groupTemplate = new ObjectTemplate("NoteGroup", GroupOf);
-        screen.notePrefab = new ObjectTemplate("NoteRow", parent => RowOf(parent, click));
+        var flagAdded = Sounds.Load(Sounds.FLAG_ADDED);
+        var flagRemoved = Sounds.Load(Sounds.FLAG_REMOVED);
+        screen.notePrefab = new ObjectTemplate("NoteRow", parent => RowOf(parent, flagAdded, flagRemoved));
         analyzer.SceneObject.SetActive(false);
         return screen;
     }
@@ -115,6 +117,8 @@ public static class ProfileBuilder
         analyzer.analyzeButtonText = Widgets.LabelOf(button);
         analyzer.analyzingTimeline = player;
         analyzer.analyzerLabelObserver = observer;
+        analyzer.analyzingClip = Sounds.Load(Sounds.ANALYZING);
+        analyzer.analysisDoneClip = Sounds.Load(Sounds.ANALYSIS_DONE);
         return analyzer;
     }
 
@@ -156,7 +160,7 @@ public static class ProfileBuilder
         return row;
     }
 
-    static SceneObject RowOf(SceneObject container, AudioClip? click)
+    static SceneObject RowOf(SceneObject container, AudioClip? flagAdded, AudioClip? flagRemoved)
     {
         var panel = AppRows.AddRow(container, "NoteRow", new RectPadding(Left: NoteRow.FLAG_INSET, Top: 10, Right: NoteRow.ICON_INSET, Bottom: 10), 56);
         panel.Color = AppWindowBuilder.PageColor;
@@ -179,7 +183,7 @@ public static class ProfileBuilder
         flagBack.BorderColor = Widgets.PanelBorderColor;
         flagButton.TargetGraphic = flagBack;
         flagButton.Colors = ColorBlock.Neutral;
-        if (click != null) flagBox.AddComponent<ButtonSounds>().clickSfx = click;
+        // The flag sounds its own way up or down, so it has no click of its own.
         var on = Pennant(flagBox, "FlagOn", CandidateBuilder.FlagColor);
         var off = Pennant(flagBox, "FlagOff", Widgets.PanelBorderColor);
         var spoken = AppRows.Place(row, "FlagAccessibleText", Vector2.Zero, new Vector2(1, 1));
@@ -201,6 +205,8 @@ public static class ProfileBuilder
         component.flagOff = off;
         component.flagRedLine = redLine.SceneObject;
         component.flagToggle = flagButton;
+        component.flagAddedClip = flagAdded;
+        component.flagRemovedClip = flagRemoved;
         component.flagAccessibleText = spokenText;
         component.issueContainer = issueBox;
         component.issue = issue;
@@ -211,7 +217,7 @@ public static class ProfileBuilder
     }
 
     /// <summary>A small flag: its pole and its cloth, in the colour that says whether it is set.</summary>
-    static SceneObject Pennant(SceneObject box, string name, Color color)
+    internal static SceneObject Pennant(SceneObject box, string name, Color color)
     {
         var flag = AppRows.Place(box, name, new Vector2(10, 8), new Vector2(22, 26));
         var pole = AppRows.Place(flag, "Pole", Vector2.Zero, new Vector2(3, 26)).AddComponent<Image>();

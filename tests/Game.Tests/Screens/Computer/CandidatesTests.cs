@@ -29,6 +29,9 @@ public class CandidatesTests
         stage.Settle();
     }
 
+    /// <summary>The sound effect played last, by its file's name.</summary>
+    static string LastEffect() => AudioManager.Instance!.soundEffectsSource.Clip?.Name ?? "";
+
     static string Text(string key) => LanguageManager.Instance!.Current!.Get(new LocalizationKey(key));
 
     /// <summary>Takes the candidate's first policy and qualification notes with a wrong phrasing; returns them.</summary>
@@ -155,9 +158,11 @@ public class CandidatesTests
         stage.Click(row.FlagButton);
         Assert.True(note.IsFlagged);
         Assert.Equal((NoteRow.FlagType.Flagged, Text(NoteRow.FLAGGED_HINT)), (row.Flag, row.AccessibleFlagText));
+        Assert.Contains("FlagAdded", LastEffect(), StringComparison.Ordinal);
         stage.Click(row.FlagButton);
         Assert.False(note.IsFlagged);
         Assert.Equal(NoteRow.FlagType.Unflagged, row.Flag);
+        Assert.Contains("FlagRemoved", LastEffect(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -181,17 +186,26 @@ public class CandidatesTests
         stage.Host.Step(5);
         // The veil is still coming in: nothing is corrected before the label.
         Assert.True(analyzer.IsAnalyzing);
+        Assert.Contains("Analyzing", LastEffect(), StringComparison.Ordinal);
         Assert.All(notes, n => Assert.False(n.IsCorrectedByAnalyzer));
         Assert.Equal(5, session.analyzerUses);
 
         stage.Host.StepUntil(() => !analyzer.IsAnalyzing, 300, "analysis over");
         Assert.All(notes, n => Assert.True(n.IsCorrectedByAnalyzer && !n.IsTakenCorrectly));
         Assert.Equal(4, session.analyzerUses);
+        Assert.Contains("AnalysisDone", LastEffect(), StringComparison.Ordinal);
         Assert.Equal("3 notes corrected.", analyzer.ErrorsText);
         Assert.Equal("4 analyses left", analyzer.UsesText);
         Assert.Equal(Text("UI/Apps/Candidates/Profile/AnalysisComplete"), analyzer.ButtonText);
         Assert.False(analyzer.AnalyzeButton.Interactable);
         Assert.All(Profile.Groups.SelectMany(g => g.Items), r => Assert.True(r.ShowsCorrected));
+
+        // The counts stay filled in when the player changes the language.
+        var languages = LanguageManager.Instance!;
+        languages.ChangeLanguage(languages.GetAvailableLanguages().First(l => l.LanguageCode == "es"));
+        stage.Host.Step(2);
+        Assert.Equal("3 notas corregidas.", analyzer.ErrorsText);
+        Assert.DoesNotContain("{0}", analyzer.UsesText, StringComparison.Ordinal);
     }
 
     [Fact]

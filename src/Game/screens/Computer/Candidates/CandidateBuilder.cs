@@ -105,7 +105,7 @@ public static class CandidateBuilder
             icons[i] = IssueMarkersBuilder.AddIssueIcon(row, "Issue" + i, 44, new Vector2(0, 0.5f), new Vector2(480 + i * 60, 0));
             icons[i].SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         }
-        var flag = FlagCount(row, new Vector2(-236, 0));
+        var flag = FlagCount(row, new Vector2(-226, 0));
         var examine = Widgets.AddButton(row, "ExamineButton", new LocalizationKey("UI/Apps/Candidates/Examine"), new Vector2(1, 0.5f),
             new Vector2(200, 48), new Vector2(-16, 0), ButtonStyle.Primary, click);
         examine.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -128,7 +128,7 @@ public static class CandidateBuilder
         var icon = AppRows.AddPicture(row, "Icon", new Vector2(12, 8), new Vector2(76, 76));
         var name = AppRows.AddLine(row, "DisplayName", default, new Vector2(104, 12), new Vector2(660, 32), 24, FontStyle.Bold).GetComponent<Text>()!;
         var description = AppRows.AddLine(row, "Description", default, new Vector2(104, 50), new Vector2(660, 30), 18, FontStyle.Regular, Widgets.MutedColor);
-        var flag = FlagCount(row, new Vector2(-236, 0));
+        var flag = FlagCount(row, new Vector2(-226, 0));
         var examine = Widgets.AddButton(row, "ExamineButton", new LocalizationKey("UI/Apps/Candidates/Examine"), new Vector2(1, 0.5f),
             new Vector2(200, 48), new Vector2(-16, 0), ButtonStyle.Primary, click);
         examine.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -157,11 +157,11 @@ public static class CandidateBuilder
     /// <summary>The flagged count: a red flag mark and its number; the row hides it while nothing is flagged.</summary>
     static Text FlagCount(SceneObject row, Vector2 position)
     {
-        var box = AppRows.Place(row, "FlagCount", position, new Vector2(120, 36), new Vector2(1, 0.5f));
-        var mark = AppRows.Place(box, "Mark", new Vector2(0, 6), new Vector2(14, 24)).AddComponent<Image>();
-        mark.Color = FlagColor;
-        mark.RaycastTarget = false;
-        var text = AppRows.AddLine(box, "Count", default, new Vector2(22, 0), new Vector2(98, 36), 20, FontStyle.Bold, FlagColor).GetComponent<Text>()!;
+        // Wide enough for the longest language's count ("3 marcadas").
+        var box = AppRows.Place(row, "FlagCount", position, new Vector2(170, 36), new Vector2(1, 0.5f));
+        var mark = ProfileBuilder.Pennant(box, "Mark", FlagColor);
+        mark.RectTransform!.AnchoredPosition = new Vector2(0, 5);
+        var text = AppRows.AddLine(box, "Count", default, new Vector2(28, 0), new Vector2(142, 36), 20, FontStyle.Bold, FlagColor).GetComponent<Text>()!;
         return text;
     }
 }

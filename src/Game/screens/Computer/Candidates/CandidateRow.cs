@@ -10,6 +10,7 @@ namespace MRB.UI;
 public class CandidateRow : Component
 {
     public const string FLAG_COUNT_KEY = "UI/Apps/Candidates/FlagCount";
+    public const string FLAG_COUNT_ONE_KEY = "UI/Apps/Candidates/FlagCountOne";
 
     internal Text flagCount = null!;
     internal Image mugshot = null!;
@@ -24,10 +25,10 @@ public class CandidateRow : Component
     public string DisplayName => displayName.Content;
     public Issue[] GetIssuesInRow() => issues;
 
-    /// <summary>The flagged count as "N flagged", hidden with its mark while nothing is flagged.</summary>
+    /// <summary>The flagged count as "N flagged" (one has its own text, for the languages that need it), hidden with its mark while nothing is flagged.</summary>
     internal static void ShowFlagCount(Text text, int flagged)
     {
-        var format = LanguageManager.Instance?.Current?.Get(new LocalizationKey(FLAG_COUNT_KEY)) ?? "{0}";
+        var format = LanguageManager.Instance?.Current?.Get(new LocalizationKey(flagged == 1 ? FLAG_COUNT_ONE_KEY : FLAG_COUNT_KEY)) ?? "{0}";
         text.Content = TextFormat.Fill(format, flagged.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // The count sits in its line box, inside the box that also holds the flag mark.
         text.SceneObject.Parent?.Parent?.SetActive(flagged > 0);
