@@ -41,7 +41,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && !DestroyRequested && SceneObject.ActiveInHierarchy;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

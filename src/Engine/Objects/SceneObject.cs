@@ -53,7 +53,9 @@ public sealed class SceneObject
     internal List<Component> RawComponents => components;
 
     public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent == null || Parent.ActiveInHierarchy);
+    // A parent active in the hierarchy is not destroyed, so only this object's own request needs a look: asking
+    // IsDestroyed at every level would walk the rest of the chain again from each one.
+    public bool ActiveInHierarchy => activeSelf && !destroyRequested && (Parent == null || Parent.ActiveInHierarchy);
 
     public bool IsDestroyed => destroyRequested || (Parent?.IsDestroyed ?? false);
 

@@ -58,9 +58,17 @@ public static class RoomSkill
                 yield return ThroughTheDoor(bot, "the town hall");
                 yield break;
             }
-            if (Today.TownhallRace != null) bot.Log("day " + day + ": the bot stays home from the town hall");
-            yield return AtTheComputer(bot, AppsSkill.Visit.UntilEvening);
-            if (Session.GamePhase != GamePhase.EndOfDay) throw new BotFailure("day " + day + " did not come to its evening at the computer");
+            var townhall = Today.TownhallRace != null;
+            if (townhall) bot.Log("day " + day + ": the bot stays home from the town hall");
+            yield return AtTheComputer(bot, AppsSkill.Visit.UntilEvening, mayRunOut: townhall);
+            if (Session.GamePhase != GamePhase.EndOfDay)
+            {
+                // Nothing at home brings the evening: the town hall still does.
+                if (!townhall) throw new BotFailure("day " + day + " did not come to its evening at the computer");
+                bot.Log("day " + day + ": nothing left at home, off to the town hall after all");
+                yield return ThroughTheDoor(bot, "the town hall");
+                yield break;
+            }
         }
         yield return Evening(bot);
     }
@@ -93,9 +101,10 @@ public static class RoomSkill
 
     /// <summary>
     /// Sits at the computer and uses its apps, chosen by the seed among those with something to do, until the
-    /// evening comes (or, when the visit keeps the day, until its notes are spent); then back in the room.
+    /// evening comes (or, when the visit keeps the day, until its notes are spent, or when it may run out, until
+    /// nothing is left to do); then back in the room.
     /// </summary>
-    static IEnumerator AtTheComputer(PlayerBot bot, AppsSkill.Visit visit)
+    static IEnumerator AtTheComputer(PlayerBot bot, AppsSkill.Visit visit, bool mayRunOut = false)
     {
         yield return bot.Press(Overlay.ComputerButton, "computer");
         yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_APP_LIST), 300, "the computer's desktop");
@@ -118,7 +127,7 @@ public static class RoomSkill
             var choices = Choices(bot, visit);
             if (choices.Count == 0)
             {
-                if (visit.KeepDay) break;
+                if (visit.KeepDay || mayRunOut) break;
                 throw new BotFailure("nothing left to do at the computer on day " + Session.DayIndex + " before its evening");
             }
             // A survey waiting is answered first: its badge asks for it, and a day may end before it is found again.
@@ -214,8 +223,6 @@ public static class RoomSkill
 
     static IEnumerator ThroughTheDoor(PlayerBot bot, string where)
     {
-        var session = Session;
-        if (Today.TownhallRace != null && !IsLastDay && !bot.Record.TownhallDays.Contains(session.DayIndex)) bot.Record.TownhallDays.Add(session.DayIndex);
         yield return bot.Press(Overlay.DoorButton, "the door to " + where);
         yield return BotWait.Until(() => PlayerBot.IsLoading || PlayerBot.Scene != Constants.SCENE_ROOM, 300, "the way to " + where);
     }
@@ -234,10 +241,11 @@ public static class RoomSkill
             yield return ThroughTheDoor(bot, "the general election");
             yield break;
         }
+        var eve = IsEve;
         for (var guard = 0; guard < 3; guard++)
         {
             yield return bot.Press(screen.nextDayButton, "next day", 900);
-            if (!IsEve) break;
+            if (!eve) break;
             var question = screen.reviewCandidatesConfirmation;
             yield return BotWait.Until(() => PlayerBot.IsPressable(question.confirmButton), 300, "the eve's question");
             if (guard > 0 || !bot.Chance(0.5f))
@@ -251,13 +259,10 @@ public static class RoomSkill
         yield return BotWait.Until(() => Session.DayIndex != day || PlayerBot.IsLoading, 600, "the next day");
     }
 
-    /// <summary>The candidates screen the eve's question opens: closed to the desktop, where the candidates skill reviews them; then off to the room.</summary>
+    /// <summary>The candidates screen the eve's question opens, reviewed by the candidates skill down to the desktop; then off to the room.</summary>
     static IEnumerator Review(PlayerBot bot)
     {
-        var candidates = PlayerBot.Screen<AppScreen>(Constants.UI_CANDIDATE)!;
-        yield return BotWait.Until(() => candidates.IsOpen, 300, "the candidates to review");
-        yield return bot.Press(candidates.CloseButton, "close the candidates");
-        yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_APP_LIST), 300, "the computer's desktop");
+        yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_CANDIDATE), 300, "the candidates to review");
         yield return CandidatesSkill.Review(bot);
         yield return LeaveTheComputer(bot);
         yield return BotWait.Until(() => EndOfDayScreen.IsOpen, 300, "the evening again");

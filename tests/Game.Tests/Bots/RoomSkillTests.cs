@@ -171,7 +171,7 @@ public class RoomSkillTests
             using var run = Launch(6, seed);
             run.Play(20_000);
             if (Session.DayIndex != 6) continue;
-            Assert.Equal([6], run.Bot.Record.TownhallDays);
+            Assert.Contains(run.Bot.Journal, l => l.EndsWith("press the door to the town hall", StringComparison.Ordinal));
             Assert.Equal(GamePhase.StartOfDay, Session.GamePhase);
             Assert.True(StatusBar.TimeUnitsRemaining > 3);
             run.Host.StepUntil(() => PlayerBot.Scene == Constants.SCENE_TOWNHALL && !PlayerBot.IsLoading, 1800, "the town hall");

@@ -31,16 +31,34 @@ public static class LayoutRebuilder
     /// <summary>Runs passes over the trees until nothing changes; returns the number of passes run.</summary>
     public static int RunToFixedPoint(IEnumerable<RectTransform> roots) => RunToFixedPoint(roots.ToList());
 
+    /// <summary>
+    /// Non-zero while a pass runs: the pass's own number. Inside a pass nothing but layout runs, so the sizes a
+    /// group works out may be kept for as long as no rect changes (<see cref="LayoutGroup"/>); outside one they are
+    /// always worked out afresh, since a text or an activation may have changed since.
+    /// </summary>
+    internal static int PassNumber { get; private set; }
+
+    static int passes;
+
     /// <summary>The same for roots the caller already holds in a list, which is not copied and must not change meanwhile.</summary>
     public static int RunToFixedPoint(IReadOnlyList<RectTransform> roots)
     {
-        for (var pass = 1; pass <= MaxPasses; pass++)
+        var outer = PassNumber;
+        try
         {
-            var before = RectTransform.ChangeCount;
-            for (var i = 0; i < roots.Count; i++) Pass(roots[i].SceneObject);
-            if (RectTransform.ChangeCount == before) return pass;
+            for (var pass = 1; pass <= MaxPasses; pass++)
+            {
+                var before = RectTransform.ChangeCount;
+                PassNumber = ++passes == 0 ? ++passes : passes;
+                for (var i = 0; i < roots.Count; i++) Pass(roots[i].SceneObject);
+                if (RectTransform.ChangeCount == before) return pass;
+            }
+            return MaxPasses;
         }
-        return MaxPasses;
+        finally
+        {
+            PassNumber = outer;
+        }
     }
 
     static void Pass(SceneObject root)
