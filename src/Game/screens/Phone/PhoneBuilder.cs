@@ -150,7 +150,9 @@ public static partial class PhoneBuilder
     /// <summary>The feedback after a pick: the saved mark fades in over the panel and holds, then the phone closes.</summary>
     static TimelinePlayer AddFeedback(SceneObject phoneRoot, SceneObject mark)
     {
-        var timeline = new Timeline(FEEDBACK_SECONDS, "PhoneFeedback");
+        // The mark's clip ends before the timeline does: a clip that reaches the end stays on after it, and the
+        // last note's mark would then cover the next note's question.
+        var timeline = new Timeline(FEEDBACK_SECONDS + 0.05, "PhoneFeedback");
         timeline.AddActivation(mark).Active(0, FEEDBACK_SECONDS);
         timeline.AddAlpha(mark).Key(0, 0f).Key(0.15, 1f, Ease.OutQuad);
         timeline.AddScale(mark).Key(0, new Vector3(0.8f, 0.8f, 1)).Key(0.2, Vector3.One, Ease.OutBack);

@@ -22,7 +22,14 @@ public static class TownhallBuilder
     /// <summary>The centres of the three stage slots across the screen, matching the podiums seen from the hall.</summary>
     public static readonly float[] SlotX = [430, 640, 850];
 
-    static readonly Vector2 BubbleSize = new(480, 280);
+    // Wide and tall enough for the longest answer in either language, and still under the faces.
+    static readonly Vector2 BubbleSize = new(640, 336);
+
+    /// <summary>The phone's own drawing order: above the settings button's canvas, below the saving notice's.</summary>
+    public const int PHONE_SORT_ORDER = 55;
+
+    /// <summary>The left edge of the open phone on the canvas.</summary>
+    const float PhoneLeft = PhoneScreenBuilder.RIGHT_X - PhoneBuilder.WIDTH / 2;
 
     public static Townhall Build(SceneObject canvas, AudioClip? click, AudioClip?[] dismissClips)
     {
@@ -39,8 +46,9 @@ public static class TownhallBuilder
         var bubbles = new SpeechBubble[SlotX.Length];
         for (var i = 0; i < SlotX.Length; i++)
         {
-            // The outer bubbles lean inwards so they stay on screen; all sit low, under the candidates' faces.
-            var x = Math.Clamp(SlotX[i], BubbleSize.X / 2 + 16, 1280 - BubbleSize.X / 2 - 16);
+            // The outer bubbles lean inwards so they stay on screen, and none reaches under the phone, which opens
+            // beside the answer it notes; all sit low, under the candidates' faces.
+            var x = Math.Clamp(SlotX[i], BubbleSize.X / 2 + 16, PhoneLeft - BubbleSize.X / 2 - 16);
             bubbles[i] = SpeechBubbleBuilder.Build(root, "CandidateBubble" + (i + 1), new Vector2(0, 1), BubbleSize,
                 new Vector2(x - BubbleSize.X / 2, -24), true, click, null);
         }
@@ -100,6 +108,13 @@ public static class TownhallBuilder
 
         var leave = Widgets.AddButton(root, "LeaveButton", new LocalizationKey("UI/Townhall/Leave"), Vector2.Zero, new Vector2(220, 48), new Vector2(24, 24), ButtonStyle.Secondary, click);
         var phone = PhoneBuilder.AddPhone(root, PhoneScreenBuilder.RIGHT_X, click);
+        // The open phone reaches the top right corner, where the settings button would hide its battery: it is
+        // drawn over that button (and under the settings panel and the saving notice).
+        if (phone.canvas is { } phoneCanvas)
+        {
+            phoneCanvas.OverrideSorting = true;
+            phoneCanvas.SortOrder = PHONE_SORT_ORDER;
+        }
 
         var screen = root.AddComponent<Townhall>();
         screen.phone = phone;
