@@ -85,6 +85,8 @@ public class PhoneTutorialTests
     {
         using var stage = new PhoneStage();
         var journal = new List<string>();
+        // A scene whose profile tutorial was left without steps.
+        stage.Phone.phoneTutorialContent.profileScreenTutorial = [];
 
         stage.Phone.ShowTutorial(TutType.Profile, () => journal.Add("finished"), () => journal.Add("closed"));
         stage.Settle();
@@ -102,6 +104,8 @@ public class PhoneTutorialTests
     [InlineData(TutType.Townhall)]
     [InlineData(TutType.RoomResearch)]
     [InlineData(TutType.DayBeforeElection)]
+    [InlineData(TutType.Profile)]
+    [InlineData(TutType.Analyzer)]
     public void The_tutorials_the_room_the_candidates_app_and_the_town_hall_show_have_texts_in_both_languages(TutType type)
     {
         using var stage = new PhoneStage();

@@ -105,6 +105,8 @@ public static partial class PhoneBuilder
         tutorial.toOnTimeline = Widgets.AddFade(panel, "TutorialOn", 0, 1);
         tutorial.toOffTimeline = Widgets.AddFade(panel, "TutorialOff", 1, 0);
         tutorial.candidateScreenTutorial = Steps("Candidate", 2);
+        tutorial.profileScreenTutorial = Steps("Profile", 2);
+        tutorial.analyzerTutorial = Steps("Analyzer", 2);
         tutorial.townhallNoteTutorial = Steps("Townhall", 2);
         tutorial.roomResearchTutorial = Steps("RoomResearch", 2);
         tutorial.dayBeforeElectionTutorial = Steps("DayBeforeElection", 2);

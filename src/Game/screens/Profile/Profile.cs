@@ -94,7 +94,8 @@ public class Profile : AppScreen
         UIDirectory.Instance?.Get(Constants.UI_CANDIDATE).Open();
     }
 
-    void SetPointerInput(bool on)
+    /// <summary>Whether the screen takes the pointer: not while an analysis runs or a phone tutorial shows beside it.</summary>
+    internal void SetPointerInput(bool on)
     {
         if (GetComponent<CanvasGroup>() is { } group) group.BlocksRaycasts = on;
     }

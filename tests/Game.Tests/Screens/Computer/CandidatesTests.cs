@@ -19,10 +19,15 @@ public class CandidatesTests
         return stage;
     }
 
-    /// <summary>Opens the app past its first-use tutorial, which the phone tests cover.</summary>
-    static void OpenApp(RoomStage stage)
+    /// <summary>Opens the app past its first-use tutorial and the profile's, which have tests of their own.</summary>
+    static void OpenApp(RoomStage stage, bool profileTutorialsShown = true)
     {
         RoomStage.Session.MarkAsOpenedApp(RoomStage.App(Constants.APP_CANDIDATE));
+        if (profileTutorialsShown)
+        {
+            RoomStage.Session.CompleteTutorial(PhoneTutorial.TutType.Profile);
+            RoomStage.Session.CompleteTutorial(PhoneTutorial.TutType.Analyzer);
+        }
         AppStage.Open<Candidate>(stage, Constants.UI_CANDIDATE);
         // The app has no phone use: the room puts the phone away when it opens.
         RoomStage.Phone.TurnOffPhone();
@@ -123,6 +128,54 @@ public class CandidatesTests
         var row = Profile.GroupOf(MRB.UI.Profile.Group.Policy)!.Items.Single();
         Assert.True(row.IssueIcon.IsPriorityIssue);
         Assert.Equal(DataManager.Instance!.GetIssueFromNote(note) == session.MustHaveIssue.Value, row.IssueIcon.IsMustHave);
+    }
+
+    public enum Notes { None, RightPolicy, WrongQualification }
+
+    [Theory]
+    [InlineData(Notes.RightPolicy, false, false, PhoneTutorial.TutType.Profile)]
+    [InlineData(Notes.RightPolicy, true, false, PhoneTutorial.TutType.Profile)]
+    // No policy note: nothing to show on the profile's issues yet.
+    [InlineData(Notes.None, true, false, null)]
+    [InlineData(Notes.WrongQualification, false, false, null)]
+    // The analyzer's tutorial waits for a note the analyzer could correct.
+    [InlineData(Notes.WrongQualification, true, false, PhoneTutorial.TutType.Analyzer)]
+    [InlineData(Notes.RightPolicy, true, true, null)]
+    public void A_profile_tutorial_shows_on_the_phone_beside_the_profile_and_the_profile_waits_for_it(
+        Notes notes, bool analyzer, bool profileTutorialShown, PhoneTutorial.TutType? expected)
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        if (analyzer)
+        {
+            session.DownloadApp(RoomStage.App(Constants.APP_CANDIDATE));
+            session.DownloadApp(RoomStage.App(Constants.APP_ANALYZER));
+        }
+        if (profileTutorialShown) session.CompleteTutorial(PhoneTutorial.TutType.Profile);
+        var candidate = session.Candidates.First(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1);
+        if (notes == Notes.RightPolicy)
+        {
+            var note = candidate.GetPolicyNotes().First();
+            candidate.TakeNote(new NoteMemento(note, note.CorrectAnswerButtonIndex));
+        }
+        else if (notes == Notes.WrongQualification)
+        {
+            var note = candidate.GetQualificationNotes().First(n => n.PhoneContent.Count == 3);
+            candidate.TakeNote(new NoteMemento(note, (note.CorrectAnswerButtonIndex + 1) % 3));
+        }
+        OpenApp(stage, profileTutorialsShown: false);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Settle();
+
+        var tutorial = RoomStage.Phone.phoneTutorialContent;
+        Assert.Equal(expected != null, tutorial.SceneObject.ActiveInHierarchy);
+        Assert.Equal(expected == null, MRB.Bots.PlayerBot.IsPressable(Profile.CloseButton));
+        if (expected is not { } type) return;
+        Assert.True(session.HasCompletedTutorial(type));
+        Assert.Equal("UI/Phone/Tutorial/" + type + "/1", tutorial.tutorialText.Key.Value);
+        stage.DismissTutorials();
+        stage.Host.StepUntil(() => MRB.Bots.PlayerBot.IsPressable(Profile.CloseButton), 300, "the profile to take the pointer");
+        Assert.True(Profile.IsOpen);
     }
 
     [Fact]

@@ -160,7 +160,33 @@ public class Candidate : AppScreen
         if (GameManager.Session is not { } session || index >= candidates.Count) return;
         var candidate = candidates[index];
         if (inspectSfx != null) AudioManager.Instance?.PlayOneShotSoundEffect(inspectSfx);
-        OpenProfile(session, profile => profile.SetContext(session, candidate));
+        if (OpenProfile(session, profile => profile.SetContext(session, candidate)) is { } opened) ShowProfileTutorial(session, candidate, opened);
+    }
+
+    /// <summary>
+    /// The profile's tutorial the first time a candidate with a policy note is looked at; else, with the analyzer
+    /// installed, its tutorial the first time a candidate has a note taken wrongly. The phone shows it beside the
+    /// profile, which takes no pointer input until the phone is put away.
+    /// </summary>
+    static void ShowProfileTutorial(Session session, CandidateMemento candidate, Profile profile)
+    {
+        PhoneTutorial.TutType type;
+        if (!session.HasCompletedTutorial(PhoneTutorial.TutType.Profile) && candidate.GetRevealedPolicyNotes().Any())
+            type = PhoneTutorial.TutType.Profile;
+        else if (profile.HasAnalyzer && !session.HasCompletedTutorial(PhoneTutorial.TutType.Analyzer) && candidate.RevealedNotes.Any(n => !n.IsTakenCorrectly))
+            type = PhoneTutorial.TutType.Analyzer;
+        else
+            return;
+        // Without the phone on screen a tutorial could never be read, and the profile would stay locked.
+        if (UIDirectory.Instance?.Get<PhoneScreen>(Constants.UI_PHONE_SCREEN) is not { IsOpen: true } phoneScreen) return;
+        profile.SetPointerInput(false);
+        phoneScreen.MovePhoneRight();
+        var phone = phoneScreen.PlayerPhone;
+        phone.ShowTutorial(type, phone.TurnOffPhone, () =>
+        {
+            profile.SetPointerInput(true);
+            phoneScreen.MovePhoneLeft();
+        });
     }
 
     void HandlePropositionInspect(int index)
@@ -170,16 +196,17 @@ public class Candidate : AppScreen
         OpenProfile(session, profile => profile.SetContext(session, proposition));
     }
 
-    void OpenProfile(Session session, Action<Profile> fill)
+    Profile? OpenProfile(Session session, Action<Profile> fill)
     {
         if (UIDirectory.Instance?.Get<Profile>(Constants.UI_PROFILE) is not { } profile)
         {
             Log.Error("[Candidate] There is no profile screen to open.", this);
-            return;
+            return null;
         }
         fill(profile);
         profile.HasAnalyzer = DataManager.Instance?.Get<App>(Constants.APP_ANALYZER) is { } analyzer && session.HasApp(analyzer);
         profile.Open();
         Close();
+        return profile;
     }
 }
