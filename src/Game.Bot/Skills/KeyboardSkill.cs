@@ -64,6 +64,13 @@ public static class KeyboardSkill
         var waited = 0;
         while (EventSystem.NavigationOrder().IndexOf(control) < 0)
         {
+            // A click elsewhere closes an open phone on its way; the keyboard closes it with Escape first.
+            if (EventSystem.KeyboardScope()?.GetComponent<MRB.UI.Phone>() is { ClosesFromOutside: true } phone && !InScope(control, phone.SceneObject))
+            {
+                yield return Escape(bot);
+                yield return BotWait.Until(() => phone.State != MRB.UI.Phone.PhoneState.Open && !phone.IsAnimating, SETTLE_FRAMES, "the phone closed by Escape");
+                continue;
+            }
             if (++waited > SETTLE_FRAMES) throw new BotFailure(Name(control) + " cannot be reached with the keyboard: " + WhyNotInOrder(control));
             yield return null;
         }
@@ -134,8 +141,18 @@ public static class KeyboardSkill
         why = "";
         if (target is Selectable own) return own;
         if (target.GetComponent<Selectable>() is { } onObject) return onObject;
+        // Pointer-only hit areas whose keyboard way is a control of their own: a survey row's whole length works
+        // the row's one mark, which takes the focus and Enter.
+        if (target is MRB.UI.SurveyRowHitBox { row.RowToggle: { } mark }) return mark;
         why = "it is no control (" + target.GetType().Name + "), so nothing can take the keyboard focus for it";
         return null;
+    }
+
+    static bool InScope(Selectable control, SceneObject scope)
+    {
+        for (var p = control.SceneObject; p != null; p = p.Parent)
+            if (p == scope) return true;
+        return false;
     }
 
     static string WhyNotInOrder(Selectable control)

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Accessibility;
 using Engine.UI;
+using Game.Tests.Content;
 using Game.Tests.Support;
 using Game.Tests.Web;
 using Halvorne.Content;
@@ -36,6 +37,52 @@ public class KeyboardSkillTests
         yield return BotWait.Until(() => !PlayerBot.IsOpen(Constants.UI_CREDITS), 120, "the credits closed by Escape");
         yield return bot.Press(title.newButton, "new game");
         yield return BotWait.Until(() => PlayerBot.Scene == Constants.SCENE_ELECTION && !PlayerBot.IsLoading, 3000, "the election scene");
+    }
+
+    static IEnumerator WholeGame(PlayerBot bot)
+    {
+        yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_TITLESCREEN) && !PlayerBot.IsLoading, 3000, "the title screen");
+        yield return ReaderOnBySettings(bot);
+        yield return GameSkill.Play(bot);
+    }
+
+    /// <summary>Texts of the English table that the Spanish one words differently: none of them may be spoken.</summary>
+    static HashSet<string> EnglishOnlyTexts()
+    {
+        static Dictionary<string, string> Table(string code)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Fixtures.RealAssets, "Localization", code + ".json")));
+            return json.RootElement.GetProperty("entries").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString() ?? "");
+        }
+        var english = Table("en");
+        var spanish = Table("es");
+        return english.Where(e => e.Value.Length > 3 && spanish.GetValueOrDefault(e.Key) != e.Value).Select(e => ScreenReader.Clean(e.Value)).ToHashSet();
+    }
+
+    [Fact]
+    public void A_whole_game_is_played_by_keyboard_in_spanish_with_the_reader_on()
+    {
+        using var run = BotRun.FromTitle(Keys(21), "es", routine: WholeGame);
+        var logged = new List<string>();
+        Log.Received += e =>
+        {
+            if (e.Text.StartsWith("[ScreenReader] ", StringComparison.Ordinal)) logged.Add(e.Text["[ScreenReader] ".Length..]);
+        };
+        run.Play();
+
+        Assert.True(run.Bot.Record.SawCertificate);
+        Assert.NotEmpty(run.Bot.Record.RoomDays);
+        Assert.NotEmpty(run.Bot.Record.TownhallDays);
+        Assert.NotNull(run.Bot.Record.Race1Vote);
+        // Every press was a key: a pointer click fails a keyboard-only game.
+        Assert.DoesNotContain(run.Bot.Journal, l => l.Contains(": click ", StringComparison.Ordinal));
+        // The reader spoke all the way, in Spanish: the screens' words, the switches' states, the notes' phrasings.
+        Assert.True(logged.Count > 200, logged.Count + " texts spoken");
+        var spanish = LanguageManager.Instance!.GetAvailableLanguages().First(l => l.LanguageCode == "es");
+        foreach (var key in new[] { "Core/Title/NewGame", "UI/ScreenReader/On", "UI/Settings/ScreenReader" })
+            Assert.Contains(logged, t => t.Contains(ScreenReader.Clean(spanish[key]), StringComparison.Ordinal));
+        var english = EnglishOnlyTexts();
+        Assert.Empty(logged.Where(english.Contains).Distinct());
     }
 
     /// <summary>Escape opens the settings where no popup holds the keyboard; the reader is switched on there and the panel closed.</summary>

@@ -33,6 +33,7 @@ public partial class Phone : Component, IPointerEnterHandler, IPointerExitHandle
     }
 
     internal Canvas? canvas;
+    internal ModalScope? keyboardScope;
     internal TimelinePlayer feedbackTimeline = null!;
     internal SceneObject newNoteAdded = null!;
     internal SceneObject noteAlreadyAdded = null!;
@@ -113,6 +114,11 @@ public partial class Phone : Component, IPointerEnterHandler, IPointerExitHandle
     protected override void Update()
     {
         if (ClosesFromOutside && !isMouseOver && Input.GetButtonUp()) Close();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (keyboardScope != null) keyboardScope.Enabled = phoneState == PhoneState.Open;
     }
 
     /// <summary>True while a tap outside would close the phone; Escape does the same for the keyboard.</summary>

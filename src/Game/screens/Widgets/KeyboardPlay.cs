@@ -116,6 +116,7 @@ public class KeyboardPlay : Component
                     button.SimulateClick();
                     return;
                 }
+            if (scope.GetComponent<Phone>() is { ClosesFromOutside: true } open) open.Close();
             return;
         }
         // The keyboard's tap outside the phone: a phone that a tap elsewhere would close, Escape closes.
