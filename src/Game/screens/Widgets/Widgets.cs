@@ -24,6 +24,8 @@ public static class Widgets
 
     public static readonly Color TextColor = Color.FromHex("#2B2B2B");
     public static readonly Color MutedColor = Color.FromHex("#6B6B6B");
+    /// <summary>The fill of a control that cannot be used now.</summary>
+    public static readonly Color DisabledColor = Color.FromHex("#A9B8D3");
     public static readonly Color PrimaryColor = Color.FromHex("#2E6FD8");
     public static readonly Color PanelBorderColor = Color.FromHex("#D9D3C7");
 
