@@ -165,6 +165,23 @@ public class KeyboardSkillTests
     }
 
     [Fact]
+    public void Escape_answers_the_titles_overwrite_question_as_its_cancel_and_the_saved_game_stays()
+    {
+        using var stage = new TitleStage(beforeTitle: _ => TitleStage.PutLocal(TitleStage.SavedSession()));
+        stage.StepToTitle();
+        stage.Click(TitleStage.Title.newButton);
+        stage.Host.Step(20);
+        var question = TitleStage.Title.confirmationPopup;
+        Assert.True(question.ActiveInHierarchy);
+        stage.Host.Input.TapKey(Engine.Input.Key.Escape);
+        stage.Host.Step(30);
+        Assert.False(question.ActiveInHierarchy);
+        Assert.False(PlayerBot.IsOpen(Constants.UI_SETTINGS));
+        Assert.True(TitleStage.Title.IsOpen);
+        Assert.True(TitleStage.Title.continueButton.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_title_and_the_settings_are_used_by_keyboard_and_the_reader_speaks_spanish()
     {
         using var run = BotRun.FromTitle(Keys(), "es", routine: TitleAndSettings);

@@ -71,7 +71,6 @@ public static class SettingsPanelBuilder
 
         var popup = Widgets.AddConfirmation(root, "QuitPopup", new LocalizationKey("UI/Settings/ExitConfirm/LoggedIn"),
             new LocalizationKey("UI/Confirm/Yes"), new LocalizationKey("UI/Confirm/No"), click);
-        popup.cancelButton.SceneObject.AddComponent<EscapeButton>();
         exit.SceneObject.SetActive(false);
         exit.SceneObject.AddComponent<QuitToTitleUIButton>().universalConfirmation = popup;
         exit.SceneObject.SetActive(true);

@@ -139,7 +139,7 @@ public static class Widgets
 
     /// <summary>
     /// A confirmation popup over the whole of <paramref name="parent"/>: a dimmed scrim, a panel with the message,
-    /// and the cancel (secondary, left) and confirm (primary, right) buttons. Built hidden.
+    /// and the cancel (secondary, left; Escape presses it) and confirm (primary, right) buttons. Built hidden.
     /// </summary>
     public static UniversalConfirmation AddConfirmation(SceneObject parent, string name, LocalizationKey message,
         LocalizationKey confirm, LocalizationKey cancel, AudioClip? clickSound = null)
@@ -166,6 +166,8 @@ public static class Widgets
         var bottom = new Vector2(0.5f, 1f);
         var buttonSize = new Vector2(220, BUTTON_HEIGHT);
         var cancelButton = AddButton(panel, "CancelButton", cancel, bottom, buttonSize, new Vector2(-130, -32), ButtonStyle.Secondary, clickSound);
+        // Escape answers a question as its cancel does, never as its confirm.
+        cancelButton.SceneObject.AddComponent<EscapeButton>();
         var confirmButton = AddButton(panel, "ConfirmButton", confirm, bottom, buttonSize, new Vector2(130, -32), ButtonStyle.Primary, clickSound);
 
         var popup = root.AddComponent<UniversalConfirmation>();
