@@ -160,20 +160,18 @@ public static class KeyboardSkill
         if (!control.IsActiveAndEnabled) return "it is hidden";
         if (!control.IsInteractable()) return "it is disabled";
         if (!control.Navigable) return "Tab is told to pass it by";
+        if (!EventSystem.TakesInput(control)) return "its screen takes no input now";
         if (EventSystem.KeyboardScope() is { } scope)
-        {
-            for (var p = control.SceneObject; p != null; p = p.Parent)
-                if (p == scope.SceneObject) return "it is inside the screen that holds the keyboard, yet not in its order";
-            return "'" + scope.SceneObject.Name + "' holds the keyboard and it lies outside";
-        }
+            return InScope(control, scope.SceneObject)
+                ? "it is inside the screen that holds the keyboard, yet not in its order"
+                : "'" + scope.SceneObject.Name + "' holds the keyboard and it lies outside";
         return "no canvas draws it";
     }
 
-    /// <summary>A control as a log line names it: its object and the words on it.</summary>
+    /// <summary>A control as a log line names it: its object and the words on it (a field by its placeholder, never its text).</summary>
     public static string Name(Component target)
     {
         var label = target is Selectable s ? MRB.UI.ControlSpeech.LabelOf(s) : "";
-        if (target is InputField) label = (((InputField)target).Placeholder as Text)?.Content ?? "";
         return "'" + target.SceneObject.Name + "'" + (label.Length > 0 ? " (\"" + label + "\")" : "");
     }
 }

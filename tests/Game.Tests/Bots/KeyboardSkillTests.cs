@@ -182,6 +182,30 @@ public class KeyboardSkillTests
     }
 
     [Fact]
+    public void The_focus_ring_shows_only_where_a_key_can_use_the_focus()
+    {
+        using var stage = new TitleStage();
+        stage.StepToTitle();
+        var ring = Engine.Scenes.SceneManager.FindFirst<FocusRing>()!.ring;
+        void Tap(Engine.Input.Key key)
+        {
+            stage.Host.Input.TapKey(key);
+            stage.Host.Step(3);
+        }
+
+        Assert.False(ring.Enabled);
+        Tap(Engine.Input.Key.Tab);
+        Assert.True(ring.Enabled);
+        // The settings take the keyboard: the focus left on the title is no place to point at until Tab moves it.
+        Tap(Engine.Input.Key.Escape);
+        stage.Host.Step(30);
+        Assert.False(ring.Enabled);
+        Tap(Engine.Input.Key.Tab);
+        Assert.True(ring.Enabled);
+        Assert.Equal(TitleStage.Screen<SettingsPanel>(Constants.UI_SETTINGS).masterAudioOnOff, EventSystem.Current!.Selected);
+    }
+
+    [Fact]
     public void The_title_and_the_settings_are_used_by_keyboard_and_the_reader_speaks_spanish()
     {
         using var run = BotRun.FromTitle(Keys(), "es", routine: TitleAndSettings);
