@@ -30,6 +30,7 @@ public sealed class PlayerBot : IFrameSystem
     int stableFrames;
     int shots;
     bool shotPending;
+    string? shotName;
     EngineHost? host;
 
     public PlayerBot(SyntheticInput input, BotOptions options)
@@ -261,7 +262,14 @@ public sealed class PlayerBot : IFrameSystem
             return;
         }
         // A screen is taken once it has held still a while (its opening animation over), and only the first time.
-        if (++stableFrames != 45 || IsLoading) return;
+        // Nothing holds still under the loading screen: the count starts once it has gone, so a screen that opened
+        // behind it is neither missed nor taken while the scene's intro still moves.
+        if (IsLoading)
+        {
+            stableFrames = 0;
+            return;
+        }
+        if (++stableFrames != 45) return;
         if (seenScreens.Add(screen))
         {
             Record.Screens.Add(screen);
@@ -269,12 +277,27 @@ public sealed class PlayerBot : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Counts this frame as a screen of its own, named <paramref name="what"/> in the scene in play, and takes its
+    /// picture (once): for what the screens open do not tell apart, such as the general ballot after the primary's.
+    /// </summary>
+    public void Capture(string what)
+    {
+        var screen = (Scene ?? "") + ":" + what;
+        if (!seenScreens.Add(screen)) return;
+        Record.Screens.Add(screen);
+        if (Options.ShotsFolder == null) return;
+        shotPending = true;
+        shotName = screen;
+    }
+
     void OnFrameDrawn()
     {
         if (!shotPending || Options.ShotsFolder == null) return;
         shotPending = false;
         Directory.CreateDirectory(Options.ShotsFolder);
-        var name = (++shots).ToString("000") + "-" + Safe(lastScreen ?? "screen") + ".png";
+        var name = (++shots).ToString("000") + "-" + Safe(shotName ?? lastScreen ?? "screen") + ".png";
+        shotName = null;
         if (ScreenCapture.CaptureToFile(Path.Combine(Options.ShotsFolder, name))) Log("shot " + name);
     }
 

@@ -79,6 +79,8 @@ public class PlayThroughTests
         foreach (var survey in session.Surveys)
             if (survey.Data.Value?.AssetName == Constants.SURVEY_ISSUES) survey.IsComplete = true;
         Run(stage, SessionGenerator.GenerateCandidates(session));
+        // As the room does after generating them: the candidates' pictures, which the election's figures wear.
+        GameManager.Instance!.LoadSessionCandidates();
         Assert.NotEmpty(session.Candidates);
         foreach (var candidate in session.Candidates)
         {

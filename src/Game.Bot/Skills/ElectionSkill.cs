@@ -41,6 +41,7 @@ public static class ElectionSkill
             yield return BotWait.Until(() => Results is { IsOpen: true, hasBeenPaused: true } && !PlayerBot.IsLoading, 1800, "race " + shownRace + "'s banner");
             var results = Results!;
             bot.Log("race " + race + " winner shown: " + results.raceWinner.GetComponent<Text>()?.Content);
+            bot.Capture("ElectionResults-race" + race);
             yield return bot.Press(results.continueButton, "continue after race " + race);
             // The banner flies out before the next one (or the game-over scene) comes.
             yield return BotWait.Until(() => !results.hasBeenPaused || PlayerBot.IsLoading, 600, "race " + shownRace + "'s banner leaving");
@@ -101,6 +102,8 @@ public static class ElectionSkill
         }
         bot.Log((primary ? "primary" : "general") + " ballot: " + string.Join(" | ", chosen));
         yield return BotWait.Until(() => voting.submissionContainer.ActiveInHierarchy && !voting.submissionTimeline.IsPlaying, 300, "the submit button");
+        // The filled ballot with its submit button, which the screens open do not tell from the primary's.
+        bot.Capture((primary ? "PrimaryBallot" : "GeneralBallot") + "-filled");
         yield return bot.Press(voting.submissionButton, "submit the ballot");
         yield return BotWait.Until(() => !voting.submissionButton.IsInteractable(), 60, "the ballot handed in");
     }

@@ -183,4 +183,46 @@ public class LayoutTests
         Assert.Equal(height + 44, list.RectTransform.WorldRect.Height, 3);
         Assert.Equal(list.RectTransform.WorldRect.Bottom - 40, text.RectTransform.WorldRect.Y, 3);
     }
+
+    /// <summary>A column of columns <paramref name="depth"/> deep, each holding a leaf of height 10 beside the next level.</summary>
+    static (SceneObject Root, LayoutElement DeepestLeaf) NestedColumns(int depth)
+    {
+        var root = Ui.Rect(Ui.Canvas(), "root", 0, 0, 300, 10);
+        var fitter = root.AddComponent<ContentSizeFitter>();
+        fitter.VerticalFit = FitMode.PreferredSize;
+        var level = root;
+        LayoutElement leaf = null!;
+        for (var i = 0; i < depth; i++)
+        {
+            var group = level.AddComponent<VerticalLayoutGroup>();
+            group.ChildForceExpandHeight = false;
+            leaf = Ui.Rect(level, "leaf" + i, 0, 0, 10, 10).AddComponent<LayoutElement>();
+            leaf.PreferredHeight = 10;
+            level = Ui.Rect(level, "level" + (i + 1), 0, 0, 10, 10);
+        }
+        return (root, leaf);
+    }
+
+    [Fact]
+    public void Deeply_nested_groups_lay_out_in_a_moment_and_a_size_changed_between_frames_is_seen_in_the_next()
+    {
+        // Asked afresh at every level, the sizes of nine nested groups take four to the ninth questions.
+        SceneObject root = null!;
+        LayoutElement deepest = null!;
+        using var host = Ui.Boot(() => (root, deepest) = NestedColumns(9));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        host.Step();
+        Assert.True(watch.ElapsedMilliseconds < 1000, "layout took " + watch.ElapsedMilliseconds + " ms");
+        Assert.Equal(90, root.RectTransform!.WorldRect.Height);
+
+        // A size that changes no rect by itself: the next frame's layout works it out again.
+        deepest.PreferredHeight = 30;
+        host.Step();
+        Assert.Equal(110, root.RectTransform.WorldRect.Height);
+        // Outside a pass the group answers from the children as they are now, and as quickly.
+        deepest.PreferredHeight = 50;
+        Assert.Equal(130, root.GetComponent<VerticalLayoutGroup>()!.PreferredHeight);
+        deepest.PreferredHeight = 10;
+        Assert.Equal(90, root.GetComponent<VerticalLayoutGroup>()!.PreferredHeight);
+    }
 }

@@ -84,6 +84,7 @@ public class ElectionSkillTests
         Assert.Equal(record.Proposition1Yes, results.Proposition1Index == 0);
         Assert.Equal(record.Proposition2Yes, results.Proposition2Index == 0);
         Assert.Equal(new[] { record.Race1Vote, record.Race2Vote }, banners);
+        Assert.DoesNotContain(Log.Recent, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 
     [Fact]
@@ -100,4 +101,22 @@ public class ElectionSkillTests
         Assert.True(ballots.Count > 1, "four seeds cast one ballot: " + string.Join(", ", ballots));
     }
 
+
+    [Fact]
+    public void The_election_counts_as_seen_only_once_it_has_held_still_after_the_loading_screen()
+    {
+        int? loaded = null, seen = null;
+        IEnumerator Watch(PlayerBot bot)
+        {
+            yield return BotWait.Until(() => PlayerBot.Scene == Constants.SCENE_ELECTION && !PlayerBot.IsLoading, 1800, "the election");
+            loaded = bot.Frame;
+            yield return BotWait.Until(() => bot.Record.Screens.Contains(Constants.SCENE_ELECTION + ":" + Constants.UI_ELECTION_SPEECH), 600, "the election seen");
+            seen = bot.Frame;
+        }
+
+        using var run = BotRun.Launch(new GameLaunch { Scene = Constants.SCENE_ELECTION, Seed = 7 }, new BotOptions { Seed = 1 }, Watch);
+        run.Play(3000);
+        // The intro banner slides in for half a second after the loading screen: the picture must not catch it moving.
+        Assert.InRange(seen!.Value - loaded!.Value, 44, 60);
+    }
 }

@@ -33,6 +33,9 @@ public class TakeNoteTests
 
     static bool Shown(SceneObject o) => o.ActiveInHierarchy;
 
+    static SceneObject? Named(SceneObject root, string name) =>
+        root.Name == name ? root : root.Children.Select(c => Named(c, name)).FirstOrDefault(o => o != null);
+
     [Fact]
     public void Before_the_phone_is_unlocked_a_note_is_recorded_as_correct_at_once_the_callbacks_run_in_order_and_nothing_is_spent()
     {
@@ -81,6 +84,8 @@ public class TakeNoteTests
         offer.Take();
         stage.Settle();
         Assert.Equal((false, true), (Shown(phone.newNoteAdded), Shown(phone.noteAlreadyAdded)));
+        // The last pick's "Saved" mark has gone with it, and does not cover the next question.
+        Assert.False(Shown(Named(phone.SceneObject, "Saved")!));
         Pick(stage, 2);
         Assert.Equal(2, Assert.Single(proposition.RevealedNotes).PlayerSelectedContentIndex);
         Assert.Equal(4, PhoneStage.Units);

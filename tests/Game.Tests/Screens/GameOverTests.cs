@@ -51,6 +51,20 @@ public class GameOverTests
     }
 
     [Fact]
+    public void The_articles_and_their_rules_fill_the_page_as_wide_as_the_masthead()
+    {
+        using var stage = Launch();
+        static Rect Of(string name) => Engine.Scenes.SceneManager.FindAll<Image>().Single(i => i.Name == name).SceneObject.RectTransform!.WorldRect;
+        var masthead = Of("MastheadRuleTop");
+        var row = Of("RowRule");
+        Assert.Equal((masthead.X, masthead.Right), (row.X, row.Right));
+        // The column rule sits in the middle, between the two columns of articles.
+        Assert.Equal(masthead.Center.X, Of("ColumnRule").Center.X, 1f);
+        var right = Epilogue.councilArticle.SceneObject.RectTransform!.WorldRect;
+        Assert.Equal(masthead.Right, right.Right);
+    }
+
+    [Fact]
     public void Each_fill_draws_a_new_days_ago_number_and_the_shown_one_is_always_the_latest()
     {
         using var stage = Launch();

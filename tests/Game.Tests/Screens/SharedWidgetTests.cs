@@ -250,3 +250,30 @@ public class OpenCloseUIButtonTests
         return button;
     }
 }
+
+public class AppListScrollTests
+{
+    [Fact]
+    public void The_wheel_scrolls_an_app_list_with_the_pointer_between_two_of_its_rows()
+    {
+        Engine.UI.ScrollView view = null!;
+        var rows = new List<SceneObject>();
+        using var stage = new WidgetStage(canvas =>
+        {
+            var area = new SceneObject("Area", canvas, isRect: true);
+            area.RectTransform!.Place(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 300), new System.Numerics.Vector2(100, 100), System.Numerics.Vector2.Zero);
+            var (scroll, list) = AppRows.AddList(area, "List", spacing: 20);
+            view = scroll;
+            for (var i = 0; i < 6; i++) rows.Add(AppRows.AddRow(list, "Row" + i, RectPadding.All(8), 90).SceneObject);
+        });
+        stage.Host.Step();
+        var upper = rows[0].RectTransform!.WorldRect;
+        var lower = rows[1].RectTransform!.WorldRect;
+        Assert.True(lower.Y > upper.Bottom, "no gap between the rows");
+        var before = view.VerticalNormalizedPosition;
+        stage.Host.Input.MovePointer(new System.Numerics.Vector2(upper.X + upper.Width / 2, (upper.Bottom + lower.Y) / 2));
+        stage.Host.Input.Scroll(-1);
+        stage.Host.Step(2);
+        Assert.True(view.VerticalNormalizedPosition < before, "the list did not scroll");
+    }
+}

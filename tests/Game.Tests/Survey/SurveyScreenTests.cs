@@ -87,6 +87,24 @@ public sealed class SurveyScreenTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_page_with_the_pointer_between_two_of_its_sections()
+    {
+        using var stage = new SurveyStage();
+        Schedule("IssuesSurvey");
+        stage.Open();
+        var screen = stage.Screen;
+        Assert.True(screen.Sections.Count >= 2);
+        var upper = screen.Sections[0].SceneObject.RectTransform!.WorldRect;
+        var lower = screen.Sections[1].SceneObject.RectTransform!.WorldRect;
+        Assert.True(lower.Y > upper.Bottom, "no gap between the sections");
+        var before = screen.scrollRect.VerticalNormalizedPosition;
+        stage.Host.Input.MovePointer(new System.Numerics.Vector2(upper.X + upper.Width / 2, (upper.Bottom + lower.Y) / 2));
+        stage.Host.Input.Scroll(-1);
+        stage.Host.Step(2);
+        Assert.True(screen.scrollRect.VerticalNormalizedPosition < before, "the page did not scroll");
+    }
+
+    [Fact]
     public void Back_to_a_must_have_page_gives_back_its_issue_and_its_mark_and_leaving_it_again_counts_once()
     {
         using var stage = new SurveyStage();

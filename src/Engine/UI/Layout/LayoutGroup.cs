@@ -78,16 +78,24 @@ public abstract class LayoutGroup : Component, ILayoutElement
 
     // Each level of nested groups asks its children for their min, preferred and flexible sizes, each asking its
     // own children in turn: worked out anew every time, that grows as four to the power of the nesting depth. In a
-    // layout pass the totals of an axis are kept while no rect has changed (the only thing a pass changes).
+    // layout pass, or one question from outside, the totals of an axis are kept while no rect has changed (the only
+    // thing layout changes).
     readonly (int Pass, long Changes, float Min, float Preferred, float Flexible)[] kept = new (int, long, float, float, float)[2];
 
     (float Min, float Preferred, float Flexible) Totals(int axis)
     {
+        if (LayoutRebuilder.PassNumber == 0)
+        {
+            // A question from outside layout: numbered, so its own nested questions are answered once each.
+            var outer = LayoutRebuilder.BeginQuestion();
+            try { return Totals(axis); }
+            finally { LayoutRebuilder.EndQuestion(outer); }
+        }
         var pass = LayoutRebuilder.PassNumber;
         ref var k = ref kept[axis];
-        if (pass != 0 && k.Pass == pass && k.Changes == RectTransform.ChangeCount) return (k.Min, k.Preferred, k.Flexible);
+        if (k.Pass == pass && k.Changes == RectTransform.ChangeCount) return (k.Min, k.Preferred, k.Flexible);
         var totals = WorkOutTotals(axis);
-        if (pass != 0) k = (pass, RectTransform.ChangeCount, totals.Min, totals.Preferred, totals.Flexible);
+        k = (pass, RectTransform.ChangeCount, totals.Min, totals.Preferred, totals.Flexible);
         return totals;
     }
 

@@ -32,13 +32,26 @@ public static class LayoutRebuilder
     public static int RunToFixedPoint(IEnumerable<RectTransform> roots) => RunToFixedPoint(roots.ToList());
 
     /// <summary>
-    /// Non-zero while a pass runs: the pass's own number. Inside a pass nothing but layout runs, so the sizes a
-    /// group works out may be kept for as long as no rect changes (<see cref="LayoutGroup"/>); outside one they are
-    /// always worked out afresh, since a text or an activation may have changed since.
+    /// Non-zero while a pass runs, or while one question about sizes is answered outside a pass: its own number.
+    /// Meanwhile nothing but layout runs, so the sizes a group works out may be kept for as long as no rect changes
+    /// (<see cref="LayoutGroup"/>); the next pass or question works them out afresh, since a text or an activation
+    /// may have changed in between.
     /// </summary>
     internal static int PassNumber { get; private set; }
 
     static int passes;
+
+    static int NextNumber() => ++passes == 0 ? ++passes : passes;
+
+    /// <summary>Numbers one question asked outside a pass, until the returned value is passed to <see cref="EndQuestion"/>.</summary>
+    internal static int BeginQuestion()
+    {
+        var outer = PassNumber;
+        PassNumber = NextNumber();
+        return outer;
+    }
+
+    internal static void EndQuestion(int outer) => PassNumber = outer;
 
     /// <summary>The same for roots the caller already holds in a list, which is not copied and must not change meanwhile.</summary>
     public static int RunToFixedPoint(IReadOnlyList<RectTransform> roots)
@@ -49,7 +62,7 @@ public static class LayoutRebuilder
             for (var pass = 1; pass <= MaxPasses; pass++)
             {
                 var before = RectTransform.ChangeCount;
-                PassNumber = ++passes == 0 ? ++passes : passes;
+                PassNumber = NextNumber();
                 for (var i = 0; i < roots.Count; i++) Pass(roots[i].SceneObject);
                 if (RectTransform.ChangeCount == before) return pass;
             }

@@ -37,7 +37,10 @@ public static class CandidateFigures
     /// </summary>
     public static Texture? Face(MRB.Data.CandidateCore? core)
     {
-        if (core == null || GameManager.Instance?.GetSprite(core.MugshotAtlas, core.CandidateMugshot) is not { } sprite) return null;
+        if (core == null || GameManager.Instance is not { } game) return null;
+        // Candidates generated after the session's pictures were loaded have none yet: they are loaded again.
+        if (!game.HasAtlas(core.MugshotAtlas)) game.LoadSessionCandidates();
+        if (game.GetSprite(core.MugshotAtlas, core.CandidateMugshot) is not { } sprite) return null;
         var cache = faces.Value ??= new Dictionary<Sprite, Texture>();
         if (!cache.TryGetValue(sprite, out var face))
         {

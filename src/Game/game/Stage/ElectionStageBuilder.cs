@@ -43,18 +43,7 @@ public static class ElectionStageBuilder
             StageProps.Booth(voting, "Booth" + (i + 1), new Vector3(-1.5f + i * 1.5f, 0, -2.3f));
         StageProps.BallotBox(voting, "BallotBox", new Vector3(3.0f, 0, 0.2f));
 
-        var moderatorRoot = new SceneObject("Moderator", voting);
-        moderatorRoot.Transform.LocalPosition = ModeratorAway;
-        moderatorRoot.Transform.LocalEulerAngles = new Vector3(0, 20, 0);
-        var moderator = FigureBuilder.Build(moderatorRoot, FigureLook.Load("Moderator"));
-        var on = new Timeline(0.8, "ModeratorToOn");
-        on.AddPosition(moderatorRoot).Key(0, ModeratorAway).Key(0.8, ModeratorSpot, Ease.OutCubic);
-        var off = new Timeline(0.6, "ModeratorToOff");
-        off.AddPosition(moderatorRoot).Key(0, ModeratorSpot).Key(0.6, ModeratorAway, Ease.InCubic);
-        var toOn = moderatorRoot.AddComponent<TimelinePlayer>();
-        toOn.Timeline = on;
-        var toOff = moderatorRoot.AddComponent<TimelinePlayer>();
-        toOff.Timeline = off;
+        var (moderator, toOn, toOff) = StageProps.Moderator(voting, ModeratorAway, ModeratorSpot, 20);
 
         var results = new SceneObject("ResultsSet");
         // Closer and higher than the hall's, so the winners stand below the results banner.

@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Routines;
 using Engine.Scene3D;
+using Engine.Timelines;
 
 namespace MRB;
 
@@ -19,6 +21,27 @@ public static class StageProps
         mesh.Primitive = kind;
         mesh.Color = Color.FromHex(color);
         return o;
+    }
+
+    /// <summary>
+    /// The moderator, waiting at <paramref name="away"/> turned <paramref name="yaw"/> degrees towards the middle,
+    /// with the walk on to <paramref name="spot"/> and the walk back off as two timelines on the figure's root.
+    /// </summary>
+    public static (CandidateAvatar Avatar, TimelinePlayer ToOn, TimelinePlayer ToOff) Moderator(SceneObject parent, Vector3 away, Vector3 spot, float yaw)
+    {
+        var root = new SceneObject("Moderator", parent);
+        root.Transform.LocalPosition = away;
+        root.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        var avatar = FigureBuilder.Build(root, FigureLook.Load("Moderator"));
+        var on = new Timeline(0.8, "ModeratorToOn");
+        on.AddPosition(root).Key(0, away).Key(0.8, spot, Ease.OutCubic);
+        var off = new Timeline(0.6, "ModeratorToOff");
+        off.AddPosition(root).Key(0, spot).Key(0.6, away, Ease.InCubic);
+        var toOn = root.AddComponent<TimelinePlayer>();
+        toOn.Timeline = on;
+        var toOff = root.AddComponent<TimelinePlayer>();
+        toOff.Timeline = off;
+        return (avatar, toOn, toOff);
     }
 
     /// <summary>A string of pennants in the palette's colours, hanging in a shallow curve from one point to another.</summary>

@@ -55,18 +55,7 @@ public static class TownhallStageBuilder
         var mounts = new SceneObject[PodiumX.Length];
         for (var i = 0; i < PodiumX.Length; i++) mounts[i] = Podium(hall, "Podium" + (i + 1), new Vector3(PodiumX[i], 0.6f, -0.6f));
 
-        var moderatorRoot = new SceneObject("Moderator", hall);
-        moderatorRoot.Transform.LocalPosition = ModeratorAway;
-        moderatorRoot.Transform.LocalEulerAngles = new Vector3(0, 25, 0);
-        var moderator = FigureBuilder.Build(moderatorRoot, FigureLook.Load("Moderator"));
-        var on = new Timeline(0.8, "ModeratorToOn");
-        on.AddPosition(moderatorRoot).Key(0, ModeratorAway).Key(0.8, ModeratorSpot, Ease.OutCubic);
-        var off = new Timeline(0.6, "ModeratorToOff");
-        off.AddPosition(moderatorRoot).Key(0, ModeratorSpot).Key(0.6, ModeratorAway, Ease.InCubic);
-        var toOn = moderatorRoot.AddComponent<TimelinePlayer>();
-        toOn.Timeline = on;
-        var toOff = moderatorRoot.AddComponent<TimelinePlayer>();
-        toOff.Timeline = off;
+        var (moderator, toOn, toOff) = StageProps.Moderator(hall, ModeratorAway, ModeratorSpot, 25);
 
         StageProps.Shape(hall, "StageEdge", PrimitiveKind.Box, new Vector3(0, 0.58f, 1.42f), new Vector3(10, 0.06f, 0.06f), "#D9B36C");
         StageProps.Shape(hall, "Stage", PrimitiveKind.Box, new Vector3(0, 0.3f, -0.8f), new Vector3(10, 0.6f, 4.4f), "#9A7452");

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Objects;
+using Engine.Timelines;
 
 namespace MRB;
 
@@ -18,5 +19,13 @@ public abstract class BaseDirector : Component
     public virtual IEnumerator Deinitialize()
     {
         yield break;
+    }
+
+    /// <summary>Plays <paramref name="timeline"/> from its start and waits until it has stopped: the moderator's walks on and off.</summary>
+    protected static IEnumerator PlayAndWait(TimelinePlayer timeline)
+    {
+        timeline.Stop();
+        timeline.Play();
+        while (timeline.IsPlaying) yield return null;
     }
 }

@@ -272,11 +272,4 @@ public class ElectionDirector : BaseDirector
             else avatar.WaveHello();
         }
     }
-
-    static IEnumerator PlayAndWait(TimelinePlayer timeline)
-    {
-        timeline.Stop();
-        timeline.Play();
-        while (timeline.IsPlaying) yield return null;
-    }
 }

@@ -51,6 +51,9 @@ public partial class GameManager
         return new ObjectTemplate(look.Name, parent => FigureBuilder.Build(parent, look).SceneObject);
     }
 
+    /// <summary>Whether the atlas named by <paramref name="atlasPath"/>'s file name is loaded, so its sprites can be asked for.</summary>
+    public bool HasAtlas(string atlasPath) => loadedAtlases.ContainsKey(FileName(atlasPath));
+
     void AddAtlas(string path)
     {
         if (Assets.LoadAtlas(path, retain: true) is { } atlas)

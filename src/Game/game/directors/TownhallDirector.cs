@@ -269,9 +269,7 @@ public class TownhallDirector : BaseDirector
 
     IEnumerator ShowModerator_CR(LocalizationKey key, AfterAnimation afterAnim)
     {
-        moderatorToOnTimeline.Stop();
-        moderatorToOnTimeline.Play();
-        while (moderatorToOnTimeline.IsPlaying) yield return null;
+        yield return PlayAndWait(moderatorToOnTimeline);
         townhallUI.ShowModeratorResponse(key);
         afterAnim();
     }

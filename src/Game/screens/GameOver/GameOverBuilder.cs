@@ -50,7 +50,8 @@ public static class GameOverBuilder
         screen.id = Constants.UI_GAME_OVER;
         screen.inputGroup = input;
         BuildMasthead(page, screen);
-        const float articleTop = 150, articleWidth = 420, articleHeight = 262, gap = 24;
+        // The two columns of articles fill the page's width under the masthead, rules included.
+        const float articleTop = 150, articleHeight = 262, gap = 24, articleWidth = (PAGE_WIDTH - gap) / 2;
         screen.mayorArticle = Article(page, "MayorArticle", "Content/Races/Race1/DisplayName", 8, articleTop, articleWidth, articleHeight);
         screen.councilArticle = Article(page, "CouncilArticle", "Content/Races/Race2/DisplayName", 8 + articleWidth + gap, articleTop, articleWidth, articleHeight);
         screen.proposition1Article = Article(page, "Proposition1Article", "UI/Results/BallotMeasure", 8, articleTop + articleHeight + 12, articleWidth, articleHeight);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.Audio;
 using Engine.Objects;
 using Engine.RichText;
 using Engine.UI;
@@ -35,6 +37,10 @@ public class Profile : AppScreen
     internal ObjectTemplate groupTemplate = null!;
     internal ObjectTemplate notePrefab = null!;
     internal LocalizationKey appNotUnlockedKey = new("UI/Apps/Candidates/Profile/SpecialHint");
+    // What sits under the subheader moves up under a candidate's one-line status, down under a proposition's sentence.
+    internal RectTransform[] belowSubheader = [];
+    internal float shortSubheaderLift = 34;
+    Vector2[]? belowPositions;
 
     static readonly Dictionary<Group, string> GroupNames = new()
     {
@@ -110,6 +116,7 @@ public class Profile : AppScreen
         picture.SetSprite(AppSprites.Find(candidate.GetResearchSprite()));
         displayName.Content = candidate.FullName;
         Show(subheader, candidate.GetResearchDescription());
+        PlaceBelowSubheader(true);
         SetCompletion(session.GetCandidateProfileCompletion(candidate));
         analyzer.SetToRevealedNotes(candidate.RevealedNotes);
         if (SceneObject.ActiveInHierarchy) Redraw();
@@ -124,9 +131,17 @@ public class Profile : AppScreen
         picture.SetSprite(AppSprites.Find(proposition.GetFullProfileImage()) ?? AppSprites.Find(proposition.GetResearchSprite()));
         displayName.Content = proposition.DisplayName;
         Show(subheader, proposition.Proposition.Value?.ShortDescription ?? default);
+        PlaceBelowSubheader(false);
         SetCompletion(ProfileRules.PropositionCompletion(proposition));
         analyzer.SetToRevealedNotes(proposition.RevealedNotes);
         if (SceneObject.ActiveInHierarchy) Redraw();
+    }
+
+    void PlaceBelowSubheader(bool shortLine)
+    {
+        belowPositions ??= belowSubheader.Select(r => r.AnchoredPosition).ToArray();
+        for (var i = 0; i < belowSubheader.Length; i++)
+            belowSubheader[i].AnchoredPosition = belowPositions[i] - new Vector2(0, shortLine ? shortSubheaderLift : 0);
     }
 
     void SetCompletion(float completion)
@@ -167,6 +182,11 @@ public class Profile : AppScreen
     {
         var group = groupTemplate.Instantiate<NoteGroup>(groupContainer);
         group.Kind = kind;
+        group.IsExpanded = IsGroupOpen(session.ProfileUI, kind);
+        group.OnExpandChanged += open =>
+        {
+            if (GameManager.Session is { } current) SetGroupOpen(current.ProfileUI, kind, open);
+        };
         var name = GroupNames[kind];
         group.SetTitle(new LocalizationKey("UI/Apps/Candidates/Profile/" + name + "/Title"));
         if (text is { } description)
@@ -205,9 +225,40 @@ public class Profile : AppScreen
         text.Key = key;
         text.Refresh();
     }
+
+    /// <summary>The saved open state of a group: kept in the session, so it holds for every profile and across saves.</summary>
+    internal static bool IsGroupOpen(ProfileUIMemento state, Group group) => group switch
+    {
+        Group.Policy => state.IsPolicyOpen,
+        Group.Qualifications => state.IsQualificationsOpen,
+        Group.Temperament => state.IsTemperamentOpen,
+        Group.VotingRecord => state.IsVotingRecordOpen,
+        Group.Endorsements => state.IsEndorsementOpen,
+        Group.Description => state.IsDescriptionOpen,
+        Group.Pros => state.IsProsOpen,
+        _ => state.IsConsOpen,
+    };
+
+    internal static void SetGroupOpen(ProfileUIMemento state, Group group, bool open)
+    {
+        switch (group)
+        {
+            case Group.Policy: state.IsPolicyOpen = open; break;
+            case Group.Qualifications: state.IsQualificationsOpen = open; break;
+            case Group.Temperament: state.IsTemperamentOpen = open; break;
+            case Group.VotingRecord: state.IsVotingRecordOpen = open; break;
+            case Group.Endorsements: state.IsEndorsementOpen = open; break;
+            case Group.Description: state.IsDescriptionOpen = open; break;
+            case Group.Pros: state.IsProsOpen = open; break;
+            default: state.IsConsOpen = open; break;
+        }
+    }
 }
 
-/// <summary>One category of a profile: its title, how many of its notes were found, a hint where to find more, and its rows.</summary>
+/// <summary>
+/// One category of a profile: its title, how many of its notes were found, a hint where to find more, and its
+/// rows. Its heading opens and closes it; the profile keeps whether it is open in the session.
+/// </summary>
 public class NoteGroup : Component
 {
     internal LocalizedText title = null!;
@@ -215,6 +266,13 @@ public class NoteGroup : Component
     internal SceneObject hintTextParent = null!;
     internal LocalizedText hintText = null!;
     internal SceneObject noteContainer = null!;
+    internal SceneObject groupContents = null!;
+    internal Button expandToggle = null!;
+    internal Text expandSign = null!;
+    internal AudioClip? expandGroupClip;
+
+    /// <summary>The player opened or closed the group (true: open).</summary>
+    public event Action<bool>? OnExpandChanged;
 
     readonly List<NoteRow> items = new();
     int revealed;
@@ -222,6 +280,29 @@ public class NoteGroup : Component
     bool formatSet;
 
     public Profile.Group Kind { get; internal set; }
+    public Button ExpandButton => expandToggle;
+
+    /// <summary>Whether the group's notes show; set without a sound, as when the profile opens.</summary>
+    public bool IsExpanded
+    {
+        get => groupContents.ActiveSelf;
+        set
+        {
+            groupContents.SetActive(value);
+            expandSign.Content = value ? "\u2013" : "+";
+        }
+    }
+
+    protected override void Awake() => expandToggle.OnClick += HandleExpandClick;
+
+    void HandleExpandClick()
+    {
+        if (expandGroupClip != null) AudioManager.Instance?.PlayOneShotSoundEffect(expandGroupClip);
+        IsExpanded = !IsExpanded;
+        OnExpandChanged?.Invoke(IsExpanded);
+        // The list under the group moves up or down with it.
+        if (SceneObject.Parent?.RectTransform is { } list) LayoutRebuilder.ForceRebuildImmediate(list);
+    }
     public IReadOnlyList<NoteRow> Items => items;
     public int RevealedCount => revealed;
     public int TotalCount => total;

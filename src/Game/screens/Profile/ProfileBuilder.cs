@@ -76,11 +76,13 @@ public static class ProfileBuilder
         screen.subheader = subheader;
         screen.profileProgressBar = bar;
         screen.profileProgressPercent = percent;
+        screen.belowSubheader = [barBack.SceneObject.RectTransform!, percent.SceneObject.Parent!.RectTransform!, analyzer.SceneObject.RectTransform!];
         screen.scrollRect = scroll;
         screen.picture = picture;
         screen.analyzer = analyzer;
         screen.groupContainer = list;
-        screen.groupTemplate = new ObjectTemplate("NoteGroup", GroupOf);
+        var expandClip = Sounds.Load(Sounds.TOGGLE_TICK);
+        screen.groupTemplate = new ObjectTemplate("NoteGroup", parent => GroupOf(parent, expandClip));
         var flagAdded = Sounds.Load(Sounds.FLAG_ADDED);
         var flagRemoved = Sounds.Load(Sounds.FLAG_REMOVED);
         screen.notePrefab = new ObjectTemplate("NoteRow", parent => RowOf(parent, flagAdded, flagRemoved));
@@ -122,28 +124,49 @@ public static class ProfileBuilder
         return analyzer;
     }
 
-    static SceneObject GroupOf(SceneObject list)
+    static SceneObject GroupOf(SceneObject list, AudioClip? expandClip)
     {
         var panel = AppRows.AddRow(list, "NoteGroup", new RectPadding(Left: 16, Top: 12, Right: 16, Bottom: 14), 60);
         panel.Color = Color.White;
         var row = panel.SceneObject;
+        // The whole heading opens and closes its group; the round mark at its end says which it will do.
         var head = new SceneObject("Header", row, isRect: true);
         head.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        head.AddComponent<LayoutElement>().PreferredHeight = 34;
+        head.AddComponent<LayoutElement>().PreferredHeight = 36;
+        var headHit = head.AddComponent<Image>();
+        headHit.Color = new Color(0, 0, 0, 0);
+        var expand = head.AddComponent<Button>();
         var title = Widgets.AddLabel(head, "Title", default, 24, FontStyle.Bold, TextAlignment.Left);
         title.GetComponent<Text>()!.Color = Widgets.PrimaryColor;
         var progress = Widgets.AddLabel(head, "Progress", default, 18, FontStyle.Bold, TextAlignment.Right);
         progress.GetComponent<Text>()!.Color = Widgets.MutedColor;
-        var rule = new SceneObject("Rule", row, isRect: true);
+        progress.SceneObject.RectTransform!.Stretch(0, 0, 48, 0);
+        var mark = AppRows.Place(head, "ExpandMark", new Vector2(0, 0), new Vector2(34, 34), new Vector2(1, 0.5f)).AddComponent<Image>();
+        mark.Color = Color.White;
+        mark.CornerRadius = 17;
+        mark.BorderWidth = 2;
+        mark.BorderColor = Widgets.PrimaryColor;
+        mark.RaycastTarget = false;
+        expand.TargetGraphic = mark;
+        expand.Colors = ColorBlock.Neutral;
+        var sign = Widgets.AddLabel(mark.SceneObject, "Sign", default, 24, FontStyle.Bold);
+        sign.GetComponent<Text>()!.Color = Widgets.PrimaryColor;
+
+        var contents = new SceneObject("Contents", row, isRect: true);
+        contents.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var contentsLayout = contents.AddComponent<VerticalLayoutGroup>();
+        contentsLayout.Spacing = 4;
+        contentsLayout.ChildForceExpandHeight = false;
+        var rule = new SceneObject("Rule", contents, isRect: true);
         rule.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         rule.AddComponent<LayoutElement>().PreferredHeight = 2;
         rule.AddComponent<Image>().Color = Widgets.PanelBorderColor;
-        var hintParent = new SceneObject("Hint", row, isRect: true);
+        var hintParent = new SceneObject("Hint", contents, isRect: true);
         hintParent.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var hintLayout = hintParent.AddComponent<VerticalLayoutGroup>();
         hintLayout.ChildForceExpandHeight = false;
         var hint = AppRows.AddText(hintParent, "Text", 18, FontStyle.Regular, Widgets.MutedColor);
-        var notes = new SceneObject("NoteContainer", row, isRect: true);
+        var notes = new SceneObject("NoteContainer", contents, isRect: true);
         notes.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var notesLayout = notes.AddComponent<VerticalLayoutGroup>();
         notesLayout.Spacing = 6;
@@ -155,6 +178,10 @@ public static class ProfileBuilder
         group.hintTextParent = hintParent;
         group.hintText = hint;
         group.noteContainer = notes;
+        group.groupContents = contents;
+        group.expandToggle = expand;
+        group.expandSign = sign.GetComponent<Text>()!;
+        group.expandGroupClip = expandClip;
         progress.Key = new LocalizationKey("UI/Apps/Candidates/Profile/Found");
         progress.SceneObject.SetActive(false);
         return row;

@@ -179,6 +179,79 @@ public class CandidatesTests
     }
 
     [Fact]
+    public void A_group_closed_on_one_profile_stays_closed_on_the_next_and_in_the_session()
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        foreach (var candidate in session.Candidates.Where(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1).Take(2))
+            TakeWrongNotes(candidate, 1);
+        OpenApp(stage);
+        stage.Click(Screen.CandidateRows[0].ExamineButton);
+        stage.Host.Step(3);
+        var policy = Profile.GroupOf(MRB.UI.Profile.Group.Policy)!;
+        Assert.True(policy.IsExpanded);
+        var rowButton = policy.Items.Single().FlagButton;
+
+        stage.Click(policy.ExpandButton);
+        Assert.False(policy.IsExpanded);
+        Assert.False(MRB.Bots.PlayerBot.IsPressable(rowButton));
+        Assert.False(session.ProfileUI.IsPolicyOpen);
+        Assert.True(session.ProfileUI.IsQualificationsOpen);
+        stage.Click(Profile.CloseButton);
+        stage.Host.Step(2);
+        stage.Click(Screen.CandidateRows[1].ExamineButton);
+        stage.Host.Step(3);
+
+        Assert.False(Profile.GroupOf(MRB.UI.Profile.Group.Policy)!.IsExpanded);
+        Assert.True(Profile.GroupOf(MRB.UI.Profile.Group.Qualifications)!.IsExpanded);
+        stage.Click(Profile.GroupOf(MRB.UI.Profile.Group.Policy)!.ExpandButton);
+        Assert.True(session.ProfileUI.IsPolicyOpen);
+    }
+
+    static int Handlers(TooltipFlagClickLocation tooltip) =>
+        (typeof(TooltipFlagClickLocation).GetField("OnOpen", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(tooltip) as Delegate)?.GetInvocationList().Length ?? 0;
+
+    [Fact]
+    public void Tapping_an_issue_opens_its_card_lights_every_icon_of_that_issue_and_the_tap_that_closes_it_opens_no_profile()
+    {
+        using var stage = Stage();
+        var session = RoomStage.Session;
+        var race = session.Candidates.Where(c => c.Core.Value?.Race?.AssetName == Constants.RACE_1).ToList();
+        // A row's policy on one of the player's own issues, so the player's icon lights with it.
+        var (row, note, issue) = race.SelectMany((c, i) => c.GetPolicyNotes().Select(n => (i, n, DataManager.Instance!.GetIssueFromNote(n))))
+            .First(p => p.Item3 != null && session.IsPriorityIssue(p.Item3));
+        race[row].TakeNote(new NoteMemento(note, note.CorrectAnswerButtonIndex));
+        OpenApp(stage);
+        // Showings and tab changes give each icon's card one set of handlers, never more.
+        stage.Click(Screen.Race2Tab);
+        stage.Click(Screen.Race1Tab);
+        Screen.Close();
+        OpenApp(stage);
+        var rowIcon = Screen.CandidateRows[row].GetIssuesInRow()[0];
+        var playerIcon = Screen.playerPriorityIssues.Prepend(Screen.playerMustHaveIssue).Single(i => i.Data == issue);
+        var tooltip = rowIcon.GetComponent<TooltipFlagClickLocation>()!;
+        Assert.Equal(1, Handlers(tooltip));
+        Assert.Equal(1, Handlers(Screen.playerMustHaveIssue.GetComponent<TooltipFlagClickLocation>()!));
+
+        stage.ClickAt(MRB.Bots.PlayerBot.Center(rowIcon));
+        stage.Host.StepUntil(() => tooltip.Card is { SceneObject.ActiveSelf: true }, 120, "the card");
+        Assert.True(rowIcon.highlightLoop!.IsPlaying);
+        Assert.True(playerIcon.highlightLoop!.IsPlaying);
+        Assert.All(Screen.playerPriorityIssues.Prepend(Screen.playerMustHaveIssue).Where(i => i != playerIcon), i => Assert.False(i.highlightLoop!.IsPlaying));
+
+        stage.Click(Screen.CandidateRows[row].ExamineButton);
+        stage.Host.Step(30);
+        Assert.True(Screen.IsOpen);
+        Assert.False(Profile.IsOpen);
+        Assert.False(tooltip.IsOpen);
+        Assert.False(playerIcon.highlightLoop!.IsPlaying);
+        stage.Click(Screen.CandidateRows[row].ExamineButton);
+        stage.Host.Step(3);
+        Assert.True(Profile.IsOpen);
+    }
+
+    [Fact]
     public void A_proposition_profile_has_its_three_groups_and_a_numbered_name()
     {
         using var stage = Stage();

@@ -30,6 +30,10 @@ public class Candidate : AppScreen
     internal SceneObject preferredLegend = null!;
     internal SceneObject undesiredLegend = null!;
 
+    // The handlers this screen gave each icon's tooltip: given again at every showing (a hidden icon's tooltip
+    // drops them), taken off first, so an icon never carries two.
+    readonly Dictionary<TooltipFlagClickLocation, (Action Open, Action Close)> highlightHandlers = new();
+
     Tab tab = Tab.Race1;
     ColorBlock? offTabColors;
     List<CandidateMemento> candidates = new();
@@ -78,6 +82,8 @@ public class Candidate : AppScreen
             if (shown) icon.IsPriorityIssue = true;
         }
         Fill(session);
+        RegisterSameIssueHighlight(playerMustHaveIssue, null);
+        foreach (var icon in playerPriorityIssues) RegisterSameIssueHighlight(icon, null);
         var legends = session.PreferredPolicies.Count > 0 || session.UndesiredPolicies.Count > 0;
         preferredLegend.SetActive(legends);
         undesiredLegend.SetActive(legends);
@@ -129,7 +135,9 @@ public class Candidate : AppScreen
         {
             var shown = i < candidates.Count;
             candidateRows[i].SceneObject.SetActive(shown);
-            if (shown) candidateRows[i].SetCandidate(session, candidates[i]);
+            if (!shown) continue;
+            candidateRows[i].SetCandidate(session, candidates[i]);
+            foreach (var icon in candidateRows[i].GetIssuesInRow()) RegisterSameIssueHighlight(icon, i);
         }
     }
 
@@ -155,9 +163,48 @@ public class Candidate : AppScreen
         foreach (var icon in AllIcons()) icon.StopHighlightLoop();
     }
 
+    /// <summary>
+    /// While the icon's card is open every icon of its issue on the screen is lit. A row's card speaks of the
+    /// candidate of that row (by its index in the race shown when the card opens), so their pronouns are set first.
+    /// </summary>
+    void RegisterSameIssueHighlight(Issue icon, int? candidateRow)
+    {
+        if (icon.GetComponent<TooltipFlagClickLocation>() is not { } tooltip) return;
+        if (highlightHandlers.TryGetValue(tooltip, out var old))
+        {
+            tooltip.OnOpen -= old.Open;
+            tooltip.OnClose -= old.Close;
+        }
+        void Open()
+        {
+            if (candidateRow is { } row && row < candidates.Count && candidates[row].Core.Value is { } template)
+                MacroManager.Instance?.SetGender(template.Gender);
+            FindIssuesAndSetAsHighlighted(icon, true);
+        }
+        void Close() => FindIssuesAndSetAsHighlighted(icon, false);
+        tooltip.OnOpen += Open;
+        tooltip.OnClose += Close;
+        highlightHandlers[tooltip] = (Open, Close);
+    }
+
+    void FindIssuesAndSetAsHighlighted(Issue icon, bool highlighted)
+    {
+        if (icon.Data == null) return;
+        foreach (var other in AllIcons().Where(o => o.Data == icon.Data))
+        {
+            if (highlighted) other.PlayHighlightLoop();
+            else other.StopHighlightLoop();
+        }
+    }
+
+    /// <summary>True while a card of an icon of this screen is open or still fading.</summary>
+    bool HasToolTipOpen() => AllIcons().Any(i => i.GetComponent<TooltipFlagClickLocation>() is { IsOpen: true });
+
     void HandleCandidateInspect(int index)
     {
         if (GameManager.Session is not { } session || index >= candidates.Count) return;
+        // The tap that closes a card is not a press of the row under it.
+        if (HasToolTipOpen()) return;
         var candidate = candidates[index];
         if (inspectSfx != null) AudioManager.Instance?.PlayOneShotSoundEffect(inspectSfx);
         if (OpenProfile(session, profile => profile.SetContext(session, candidate)) is { } opened) ShowProfileTutorial(session, candidate, opened);

@@ -5,6 +5,8 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.RichText;
 using Engine.UI;
+using Engine.Routines;
+using Engine.Timelines;
 using Halvorne.Content;
 using MRB.UI;
 
@@ -52,6 +54,18 @@ public static class CandidateBuilder
         for (var i = 0; i < PROPOSITION_ROWS; i++) propositions[i] = PropositionRowOf(propositionList, i, click);
         propositionArea.SetActive(false);
 
+        // The issue cards open over everything else in the window; a tap on an icon opens its card and lights
+        // every icon of the same issue, the next tap anywhere closes it.
+        var cards = new SceneObject("TooltipCards", body, isRect: true);
+        cards.RectTransform!.Stretch();
+        var template = IssueMarkersBuilder.TooltipTemplate();
+        var tick = Sounds.Load(Sounds.TOGGLE_TICK);
+        foreach (var icon in priorities.Prepend(mustHave).Concat(rows.SelectMany(r => r.issues)))
+        {
+            IssueMarkersBuilder.AddTooltip(icon, template, cards, tick);
+            icon.highlightLoop = HighlightLoop(icon);
+        }
+
         screen.playerMustHaveIssue = mustHave;
         screen.playerPriorityIssues = priorities;
         screen.race1Tab = race1;
@@ -65,6 +79,17 @@ public static class CandidateBuilder
         screen.undesiredLegend = undesired;
         screen.inspectSfx = inspect;
         return screen;
+    }
+
+    /// <summary>A slow swell of the icon while its issue is highlighted; stopped, it rests at its own size.</summary>
+    static TimelinePlayer HighlightLoop(MRB.UI.Issue icon)
+    {
+        var timeline = new Timeline(0.9, "IssueHighlight");
+        timeline.AddScale(icon.SceneObject).Key(0, Vector3.One).Key(0.45, new Vector3(1.18f, 1.18f, 1), Ease.InOutQuad).Key(0.9, Vector3.One, Ease.InOutQuad);
+        var player = icon.SceneObject.AddComponent<TimelinePlayer>();
+        player.Timeline = timeline;
+        player.WrapMode = TimelineWrapMode.Loop;
+        return player;
     }
 
     static LocalizationKey RaceName(string race) =>
