@@ -20,7 +20,10 @@ public static class GameSkill
         while (true)
         {
             yield return BotWait.Until(() => !PlayerBot.IsLoading && GameScenes.Contains(PlayerBot.Scene), 3000, "a game scene in play");
-            switch (PlayerBot.Scene)
+            var scene = PlayerBot.Scene;
+            var day = GameManager.Session?.DayIndex;
+            var phase = GameManager.Session?.GamePhase;
+            switch (scene)
             {
                 case Constants.SCENE_ROOM:
                     yield return RoomSkill.PlayDay(bot);
@@ -36,6 +39,10 @@ public static class GameSkill
                     bot.Done();
                     yield break;
             }
+            // Each skill leaves its scene or, in the room, its day (or its evening) behind: one that came back
+            // without moving the game on would only be run again on the same screens.
+            yield return BotWait.Until(() => PlayerBot.IsLoading || PlayerBot.Scene != scene
+                || GameManager.Session?.DayIndex != day || GameManager.Session?.GamePhase != phase, 600, "the game to move on after " + scene);
         }
     }
 }

@@ -57,7 +57,8 @@ public class WholeGameTests(ITestOutputHelper output)
             var played = watch.Elapsed;
             var bot = run.Bot;
             output.WriteLine($"seed {seed} ({language}{(quitEveryDay ? ", quitting every day" : "")}): {bot.Frame} frames in {played.TotalSeconds:0.0} s; "
-                + $"{bot.Record.Notes.Count} notes, {SurveySkill.Answered(bot).Count} surveys, town halls on {string.Join(",", bot.Record.TownhallDays)}, {bot.Record.Continues} continues");
+                + $"{bot.Record.Notes.Count} notes, {SurveySkill.Answered(bot).Count} surveys, town halls on {string.Join(",", bot.Record.TownhallDays)}, {bot.Record.Continues} continues"
+                + (bot.Journal.Any(l => l.EndsWith("review the candidates first", StringComparison.Ordinal)) ? ", reviewed the candidates on the eve" : ""));
 
             var days = DataManager.Instance!.Get<GameConfig>()!.Days.Count;
             Assert.True(bot.Record.SawCertificate);
