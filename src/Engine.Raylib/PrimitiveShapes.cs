@@ -98,9 +98,10 @@ internal static class PrimitiveShapes
     /// <summary>
     /// The sphere of radius 0.5 as rings of shared vertices. The backend's generator repeats every corner of every
     /// triangle, about five times the vertices for the same surface, and a software rasteriser shades each one:
-    /// a hall of a few dozen heads paid more for them than for the rest of the frame.
+    /// a hall of a few dozen heads paid more for them than for the rest of the frame. Each triangle costs such a
+    /// rasteriser its set-up too, so the rings are no finer than a head the size of the screen's third needs.
     /// </summary>
-    public static MeshData Sphere(int slices = 24, int rings = 16)
+    public static MeshData Sphere(int slices = 20, int rings = 12)
     {
         slices = Math.Max(3, slices);
         rings = Math.Max(2, rings);
