@@ -17,6 +17,12 @@ public static class KeyboardSkill
     /// <summary>Frames a control may take to come into the keyboard's order after it could be clicked.</summary>
     const int SETTLE_FRAMES = 60;
 
+    // Which keys reach a control is drawn apart from the bot's own choices, so a keyboard game takes the same road
+    // as a pointer game of the same seed, however many keys each control takes.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PlayerBot, Engine.Randomness.GameRandom> keyChoices = new();
+
+    static bool UseArrows(PlayerBot bot) => keyChoices.GetValue(bot, b => new Engine.Randomness.GameRandom(b.Options.Seed * 7919 + 17)).Value < 0.5f;
+
     /// <summary>Makes keyboard-only bots press with the keyboard (a run that attaches bots calls it first); safe to call more than once.</summary>
     public static void Install() => PlayerBot.KeyboardPress = Press;
 
@@ -89,7 +95,7 @@ public static class KeyboardSkill
             var backward = current < 0 ? order.Count - index : (current - index + order.Count) % order.Count;
             var back = backward < forward;
             // The arrows move the focus too while the screen reader leaves them to it and no field is being edited.
-            var arrows = !ScreenReader.IsActive && events.Selected is not InputField && bot.Chance(0.5f);
+            var arrows = !ScreenReader.IsActive && events.Selected is not InputField && UseArrows(bot);
             if (arrows) yield return bot.Tap(back ? Key.Up : Key.Down);
             else if (back) yield return ShiftTab(bot);
             else yield return bot.Tap(Key.Tab);
@@ -103,11 +109,25 @@ public static class KeyboardSkill
     }
 
     /// <summary>
-    /// Controls the keyboard reaches that the player cannot see: under another screen at their middle. (One
-    /// scrolled out of its list's view is not hidden: the list shows it once it has the focus.)
+    /// Controls the keyboard reaches that the player cannot see: covered by another screen at their middle and
+    /// towards each corner. (One partly under the peeking phone still shows; one scrolled out of its list's view is
+    /// not hidden either: the list shows it once it has the focus.)
     /// </summary>
     public static List<Selectable> HiddenInOrder() =>
-        EventSystem.NavigationOrder().Where(c => !PlayerBot.IsPressable(c) && !OutsideItsView(c)).ToList();
+        EventSystem.NavigationOrder().Where(c => !PlayerBot.IsPressable(c) && !OutsideItsView(c) && !PartlyShown(c)).ToList();
+
+    static bool PartlyShown(Selectable control)
+    {
+        if (control.SceneObject.RectTransform is not { } rect || EventSystem.Current is not { } events) return false;
+        var r = rect.WorldRect;
+        foreach (var (fx, fy) in new[] { (0.25f, 0.25f), (0.75f, 0.25f), (0.25f, 0.75f), (0.75f, 0.75f) })
+        {
+            var hit = events.HitTest(new System.Numerics.Vector2(r.X + r.Width * fx, r.Y + r.Height * fy));
+            for (var o = hit?.SceneObject; o != null; o = o.Parent)
+                if (o == control.SceneObject) return true;
+        }
+        return false;
+    }
 
     /// <summary>True for a shown, usable control whose middle lies outside the view of a list it is in.</summary>
     public static bool ScrolledOutOfView(Component target) =>

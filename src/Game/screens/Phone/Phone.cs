@@ -116,9 +116,11 @@ public partial class Phone : Component, IPointerEnterHandler, IPointerExitHandle
         if (ClosesFromOutside && !isMouseOver && Input.GetButtonUp()) Close();
     }
 
+    // A phone that a tap outside would close holds the keyboard as a popup does, and Escape is that tap; one that
+    // must be answered leaves the rest of the screen to the keyboard as it leaves it to the pointer.
     protected override void LateUpdate()
     {
-        if (keyboardScope != null) keyboardScope.Enabled = phoneState == PhoneState.Open;
+        if (keyboardScope != null) keyboardScope.Enabled = phoneState == PhoneState.Open && isClosable;
     }
 
     /// <summary>True while a tap outside would close the phone; Escape does the same for the keyboard.</summary>

@@ -55,7 +55,7 @@ public static partial class PhoneBuilder
 
         var phone = root.AddComponent<Phone>();
         phone.canvas = canvas;
-        // The open phone holds the keyboard as a popup does: Tab stays among its buttons, Escape is the tap outside.
+        // The open phone that a tap outside closes holds the keyboard as a popup does: Tab stays among its buttons.
         phone.keyboardScope = root.AddComponent<ModalScope>();
         phone.keyboardScope.Enabled = false;
         phone.statusBar = AddStatusBar(root);
