@@ -59,6 +59,9 @@ public sealed class SceneObject
 
     public bool IsDestroyed => destroyRequested || (Parent?.IsDestroyed ?? false);
 
+    /// <summary>Active in the hierarchy, for a child whose parent is known to be: its own flags alone decide.</summary>
+    internal bool ActiveUnderActiveParent => activeSelf && !destroyRequested;
+
     public void SetActive(bool value)
     {
         if (activeSelf == value || IsDestroyed) return;

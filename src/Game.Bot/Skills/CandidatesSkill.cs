@@ -18,6 +18,7 @@ public static class CandidatesSkill
     static AppList? Apps => PlayerBot.Screen<AppList>(Constants.UI_APP_LIST);
 
     /// <summary>Opens the candidates app from the computer, looks at some profiles, flags a note, maybe runs the analyzer; back to the app list.</summary>
+    /// <remarks>Before the app's day (not installed yet) it only opens the computer and returns with the app list open.</remarks>
     public static IEnumerator Review(PlayerBot bot) => Review(bot, FLAG_CHANCE, ANALYZE_CHANCE);
 
     /// <summary>
@@ -30,6 +31,12 @@ public static class CandidatesSkill
     public static IEnumerator Review(PlayerBot bot, float flagChance, float analyzeChance)
     {
         if (!PlayerBot.IsOpen(Constants.UI_CANDIDATE)) yield return OpenApp(bot);
+        if (!PlayerBot.IsOpen(Constants.UI_CANDIDATE))
+        {
+            // Before its day the app is not on the computer: nothing to review, the app list stays open.
+            bot.Log("no candidates app on the computer yet");
+            yield break;
+        }
         yield return WaitForInput(bot, () => Screen!.Race1Tab, "the candidates app");
 
         var analyzed = false;
@@ -96,8 +103,8 @@ public static class CandidatesSkill
             if (offered.Count > 0) yield return bot.Press(offered[0].Button, "install " + offered[0].App?.AssetName);
         }
         // Once installed the analyzer takes the candidates app's place on the desktop.
-        yield return BotWait.Until(() => AppButton(list) != null, 120, "the candidates app on the desktop");
-        var app = AppButton(list)!;
+        yield return BotWait.Until(() => !list.IsShowingDownloads && list.AppButtons.Any(b => PlayerBot.IsPressable(b.Button)), 120, "the desktop");
+        if (AppButton(list) is not { } app) yield break;
         yield return bot.Press(app.Button, "open the app " + app.App!.AssetName);
         yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_CANDIDATE), 120, "the candidates app");
     }

@@ -15,8 +15,9 @@ public static class GameOverSkill
         // The page takes no input while the finished game is sent.
         yield return BotWait.Until(() => !epilogue.IsUploading, 1800, "the epilogue's upload");
         bot.Log("epilogue: score " + epilogue.impactPointsField.Content + ", notes " + epilogue.notesCorrect.Content + "/" + epilogue.notesTotal.Content);
-        // A player reads the paper a while before asking for the certificate.
-        yield return BotWait.Frames(30);
+        // A player reads the paper a while before asking for the certificate (and its picture is taken once it
+        // has held still).
+        yield return BotWait.Frames(90);
         yield return bot.Press(epilogue.viewCertificateButton, "view certificate");
         yield return BotWait.Until(() => PlayerBot.IsOpen(Constants.UI_CERTIFICATE), 300, "the certificate");
         var certificate = PlayerBot.Screen<Certificate>(Constants.UI_CERTIFICATE)!;

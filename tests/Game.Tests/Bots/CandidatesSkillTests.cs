@@ -131,6 +131,17 @@ public class CandidatesSkillTests
     }
 
     [Fact]
+    public void Before_the_apps_day_the_review_finds_no_app_and_leaves_the_computer_open()
+    {
+        using var run = Launch(0, 1, () => { }, CandidatesSkill.Review);
+        run.Play(30_000);
+
+        Assert.True(PlayerBot.IsOpen(Constants.UI_APP_LIST));
+        Assert.Contains(run.Bot.Journal, l => l.EndsWith("no candidates app on the computer yet", StringComparison.Ordinal));
+        Assert.Empty(Session.GetOpenedApps());
+    }
+
+    [Fact]
     public void With_the_default_chances_the_review_ends_at_the_app_list_on_every_seed()
     {
         for (var seed = 1; seed <= 3; seed++)

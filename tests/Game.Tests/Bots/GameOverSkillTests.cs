@@ -21,5 +21,8 @@ public class GameOverSkillTests
         Assert.True(certificate.IsOpen && !PlayerBot.IsOpen(Constants.UI_GAME_OVER));
         Assert.False(certificate.takeaScreenshotPopup.SceneObject.ActiveSelf);
         Assert.True(PlayerBot.IsPressable(certificate.backButton));
+        // Both pages were looked at long enough to count as seen (and to have their pictures taken).
+        Assert.Contains(Constants.SCENE_GAMEOVER + ":" + Constants.UI_GAME_OVER, run.Bot.Record.Screens);
+        Assert.Contains(Constants.SCENE_GAMEOVER + ":" + Constants.UI_CERTIFICATE, run.Bot.Record.Screens);
     }
 }

@@ -28,6 +28,7 @@ public class TitleSkillTests
         run.Play(12_000);
         Assert.Equal(1, run.Bot.Record.Continues);
         Assert.Equal(Constants.SCENE_ROOM, PlayerBot.Scene);
+        Assert.Contains(Constants.SCENE_FRONTEND + ":" + Constants.UI_TITLESCREEN, run.Bot.Record.Screens);
         Assert.Equal(before, GameManager.Session!.Id);
         Assert.Equal((0, GamePhase.StartOfDay), (GameManager.Session.DayIndex, GameManager.Session.GamePhase));
         Assert.Contains(run.Bot.Journal, l => l.EndsWith("press confirm quitting", StringComparison.Ordinal));

@@ -91,9 +91,10 @@ public static class LayoutRebuilder
         }
     }
 
-    static void Walk(SceneObject o, int axis)
+    // Below the root the walk only enters active objects, so a child's own flags say whether it is active too.
+    static void Walk(SceneObject o, int axis, bool parentActive = false)
     {
-        if (!o.ActiveInHierarchy || o.RectTransform == null) return;
+        if (!(parentActive ? o.ActiveUnderActiveParent : o.ActiveInHierarchy) || o.RectTransform == null) return;
         var fittersFrom = fitters.Count;
         var groupsFrom = groups.Count;
         var childrenFrom = children.Count;
@@ -120,7 +121,7 @@ public static class LayoutRebuilder
             children.AddRange(o.RawChildren);
             var childrenTo = children.Count;
             for (var i = childrenFrom; i < childrenTo; i++)
-                if (!children[i].IsDestroyed) Walk(children[i], axis);
+                Walk(children[i], axis, parentActive: true);
         }
         finally
         {

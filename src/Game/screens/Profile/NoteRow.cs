@@ -35,6 +35,8 @@ public class NoteRow : Component
     internal Issue issue = null!;
     internal LocalizedText content = null!;
     internal SceneObject correctedMark = null!;
+    internal TooltipFlagClickLocation? tooltipHitbox;
+    internal ObjectTemplate? tooltipPrefab;
     internal SceneObject flaggedMark = null!;
 
     FlagType flag;
@@ -73,6 +75,16 @@ public class NoteRow : Component
         correctedMark.SetActive(isCorrected);
         flaggedMark.SetActive(isFlagCorrected);
     }
+
+    /// <summary>The corrected mark's card: what the analyzer did, and the phrasing the player had picked.</summary>
+    public void SetupFlagTooltip(LocalizationKey oldNote)
+    {
+        if (tooltipHitbox == null || tooltipPrefab == null) return;
+        tooltipHitbox.SetTooltipPrefab(tooltipPrefab);
+        tooltipHitbox.SetTooltipProfile(flaggedMark.ActiveSelf, correctedMark.ActiveSelf, oldNote);
+    }
+
+    public TooltipFlagClickLocation? CorrectedTooltip => tooltipHitbox;
 
     void ShowFlag()
     {

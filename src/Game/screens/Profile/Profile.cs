@@ -210,6 +210,7 @@ public class Profile : AppScreen
             var corrected = note.IsCorrectedByAnalyzer && analyzer.CorrectedThisOpening.Contains(note);
             row.SetContent(session, note.GetContentKey(), note.IsFlagged ? NoteRow.FlagType.Flagged : NoteRow.FlagType.Unflagged,
                 alignment, issue, corrected || note.IsCorrectedByAnalyzer, note.IsFlaggedByAnalyzer);
+            row.SetupFlagTooltip(note.GetPlayerChoiceContentKey());
             row.OnToggleFlag += flagged =>
             {
                 note.IsFlagged = flagged;

@@ -85,7 +85,11 @@ public static class ProfileBuilder
         screen.groupTemplate = new ObjectTemplate("NoteGroup", parent => GroupOf(parent, expandClip));
         var flagAdded = Sounds.Load(Sounds.FLAG_ADDED);
         var flagRemoved = Sounds.Load(Sounds.FLAG_REMOVED);
-        screen.notePrefab = new ObjectTemplate("NoteRow", parent => RowOf(parent, flagAdded, flagRemoved));
+        // The rows' cards open over the whole window, outside the list that clips its rows.
+        var cards = new SceneObject("TooltipCards", body, isRect: true);
+        cards.RectTransform!.Stretch();
+        var tooltip = new RowTooltip(IssueMarkersBuilder.TooltipTemplate(), cards, Sounds.Load(Sounds.TOGGLE_TICK));
+        screen.notePrefab = new ObjectTemplate("NoteRow", parent => RowOf(parent, flagAdded, flagRemoved, tooltip));
         analyzer.SceneObject.SetActive(false);
         return screen;
     }
@@ -187,7 +191,9 @@ public static class ProfileBuilder
         return row;
     }
 
-    static SceneObject RowOf(SceneObject container, AudioClip? flagAdded, AudioClip? flagRemoved)
+    sealed record RowTooltip(ObjectTemplate Template, SceneObject Cards, AudioClip? Sound);
+
+    static SceneObject RowOf(SceneObject container, AudioClip? flagAdded, AudioClip? flagRemoved, RowTooltip tooltip)
     {
         var panel = AppRows.AddRow(container, "NoteRow", new RectPadding(Left: NoteRow.FLAG_INSET, Top: 10, Right: NoteRow.ICON_INSET, Bottom: 10), 56);
         panel.Color = AppWindowBuilder.PageColor;
@@ -225,6 +231,13 @@ public static class ProfileBuilder
 
         var issueBox = AppRows.Place(row, "IssueContainer", new Vector2(-10, 6), new Vector2(44, 44), new Vector2(1, 0));
         var issue = IssueMarkersBuilder.AddIssueIcon(issueBox, "Issue", 40, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        IssueMarkersBuilder.AddTooltip(issue, tooltip.Template, tooltip.Cards, tooltip.Sound, showCandidateTap: false);
+        // A tap on the corrected mark tells what the player had written down.
+        corrected.GetComponent<Text>()!.RaycastTarget = true;
+        var hitbox = corrected.SceneObject.AddComponent<TooltipFlagClickLocation>();
+        hitbox.isProfileTooltip = true;
+        hitbox.toolTipFlagParent = tooltip.Cards;
+        hitbox.audioClipSfx = tooltip.Sound;
 
         var component = row.AddComponent<NoteRow>();
         component.flagContainer = flagBox;
@@ -239,6 +252,8 @@ public static class ProfileBuilder
         component.issue = issue;
         component.content = content;
         component.correctedMark = corrected.SceneObject;
+        component.tooltipHitbox = hitbox;
+        component.tooltipPrefab = tooltip.Template;
         component.flaggedMark = flagged.SceneObject;
         return row;
     }

@@ -326,6 +326,17 @@ public class CandidatesTests
         Assert.False(analyzer.AnalyzeButton.Interactable);
         Assert.All(Profile.Groups.SelectMany(g => g.Items), r => Assert.True(r.ShowsCorrected));
 
+        // The corrected mark's card tells the phrasing the player had picked.
+        var correctedRow = Profile.Groups.SelectMany(g => g.Items).First();
+        var card = correctedRow.CorrectedTooltip!;
+        stage.ClickAt(MRB.Bots.PlayerBot.Center(card));
+        stage.Host.StepUntil(() => card.Card is { SceneObject.ActiveSelf: true }, 120, "the corrected note's card");
+        var lines = card.Card!.SceneObject.GetComponentsInChildren<Engine.UI.Text>().Where(t => t.SceneObject.ActiveInHierarchy).Select(t => t.Content).ToList();
+        Assert.Contains(Text("UI/Apps/Candidates/Profile/Corrected"), lines);
+        Assert.Contains(Text(notes.Single(n => n.GetContentKey() == correctedRow.ContentKey).GetPlayerChoiceContentKey().Value!), lines);
+        stage.ClickAt(new System.Numerics.Vector2(600, 50));
+        stage.Host.Step(30);
+
         // The counts stay filled in when the player changes the language.
         var languages = LanguageManager.Instance!;
         languages.ChangeLanguage(languages.GetAvailableLanguages().First(l => l.LanguageCode == "es"));
