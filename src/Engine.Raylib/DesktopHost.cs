@@ -172,10 +172,11 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>The run's input: the program's own source or the window's, with the scripted clicks over it.</summary>
+    /// <summary>The run's input: the program's own source or the window's, with the scripted keys and clicks over it.</summary>
     internal static Engine.Input.IInputSource Input(DesktopOptions options)
     {
         var source = options.InputSource ?? new RaylibInput();
+        if (options.Keys.Count > 0) source = new ScriptedKeys(source, options.Keys);
         return options.Clicks.Count > 0 ? new ScriptedClicks(source, options.Clicks) : source;
     }
 

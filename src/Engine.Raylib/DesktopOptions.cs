@@ -13,7 +13,7 @@ namespace Engine.RaylibHost;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "Usage: [--frames N] [--screenshot PATH.png] [--bench N] [--fixed-step] [--user-dir DIR] [--lang en|es] [--click FRAME@X,Y[;...]] [--help]";
+        "Usage: [--frames N] [--screenshot PATH.png] [--bench N] [--fixed-step] [--user-dir DIR] [--lang en|es] [--click FRAME@X,Y[;...]] [--keys FRAME@KEY[;...]] [--help]";
 
     public static readonly IReadOnlyList<string> DefaultLanguages = ["en", "es"];
 
@@ -33,6 +33,9 @@ public sealed class DesktopOptions
 
     /// <summary>Pointer clicks to play into the game, each at a frame and a point of the logical canvas, in frame order.</summary>
     public IReadOnlyList<ScriptedClick> Clicks { get; set; } = [];
+
+    /// <summary>Keys to tap and texts to type into the game, each at a frame, in frame order.</summary>
+    public IReadOnlyList<ScriptedKey> Keys { get; set; } = [];
 
     public bool ShowHelp { get; set; }
 
@@ -98,6 +101,7 @@ public sealed class DesktopOptions
                     o.Language = value;
                     break;
                 case "--click": o.Clicks = ParseClicks(name, value); break;
+                case "--keys": o.Keys = ParseKeys(name, value); break;
             }
         }
         if (o.Frames != null && o.BenchFrames != null)
@@ -110,7 +114,7 @@ public sealed class DesktopOptions
         new() { AssetsRoot = assetsRoot, UserFolder = userFolder, Language = Language };
 
     static bool IsKnown(string name) =>
-        name is "--frames" or "--bench" or "--screenshot" or "--user-dir" or "--lang" or "--click" or "--fixed-step";
+        name is "--frames" or "--bench" or "--screenshot" or "--user-dir" or "--lang" or "--click" or "--keys" or "--fixed-step";
 
     /// <summary>"FRAME@X,Y" clicks separated by ";": frames above 0 and rising, points inside the 1280 x 720 canvas.</summary>
     static List<ScriptedClick> ParseClicks(string name, string value)
@@ -130,6 +134,37 @@ public sealed class DesktopOptions
             clicks.Add(new ScriptedClick(frame, new System.Numerics.Vector2(x, y)));
         }
         return clicks;
+    }
+
+    /// <summary>
+    /// "FRAME@KEY" taps separated by ";": a key by its name (Tab, Enter, Escape, Left, A...), "Shift+" before it to
+    /// hold Shift, or 'TEXT' in single quotes to type that text; frames above 0, each two after the one before.
+    /// </summary>
+    static List<ScriptedKey> ParseKeys(string name, string value)
+    {
+        var keys = new List<ScriptedKey>();
+        foreach (var part in value.Split(';'))
+        {
+            var at = part.IndexOf('@');
+            var what = at > 0 ? part[(at + 1)..] : "";
+            ScriptedKey? key = null;
+            if (at > 0 && int.TryParse(part[..at], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame > 0)
+            {
+                var shift = what.StartsWith("Shift+", StringComparison.Ordinal);
+                var keyName = shift ? what["Shift+".Length..] : what;
+                if (what.Length >= 3 && what[0] == '\'' && what[^1] == '\'')
+                    key = new ScriptedKey(frame, Engine.Input.Key.None, Text: what[1..^1]);
+                else if (Enum.TryParse<Engine.Input.Key>(keyName, ignoreCase: false, out var parsed) && parsed != Engine.Input.Key.None
+                         && !int.TryParse(keyName, out _))
+                    key = new ScriptedKey(frame, parsed, shift);
+            }
+            if (key is not { } k)
+                throw new FormatException($"{name} needs keys like 300@Tab, 310@Shift+Tab or 320@'text' (frame above 0), not '{part}'.");
+            if (keys.Count > 0 && k.Frame <= keys[^1].Frame + 1)
+                throw new FormatException($"{name} needs each key at least two frames after the one before, not '{part}'.");
+            keys.Add(k);
+        }
+        return keys;
     }
 
     static int PositiveCount(string name, string value)

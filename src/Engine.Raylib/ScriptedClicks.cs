@@ -40,3 +40,60 @@ public sealed class ScriptedClicks(IInputSource inner, IReadOnlyList<ScriptedCli
         TypedText = real.TypedText,
     };
 }
+
+/// <summary>
+/// A key asked for on the command line: <see cref="Key"/> goes down at <see cref="Frame"/> (with Shift held when
+/// <see cref="Shift"/>) and up in the next frame; or, with <see cref="Text"/> set, that text is typed in the frame.
+/// </summary>
+public readonly record struct ScriptedKey(int Frame, Key Key, bool Shift = false, string? Text = null);
+
+/// <summary>
+/// Plays scripted keys and typing into the frames of another input source, so tooling can reach a screen by the
+/// keyboard (a focused control, a filled-in form) and capture it. Frames count from 1, one per poll; the inner
+/// source's keys and text of those frames are kept alongside.
+/// </summary>
+public sealed class ScriptedKeys(IInputSource inner, IReadOnlyList<ScriptedKey> keys) : IInputSource
+{
+    int frame;
+
+    public InputSnapshot Poll()
+    {
+        frame++;
+        var real = inner.Poll();
+        foreach (var key in keys)
+        {
+            if (key.Frame == frame) return Scripted(real, key, down: true);
+            if (key.Frame + 1 == frame && key.Text == null) return Scripted(real, key, down: false);
+        }
+        return real;
+    }
+
+    static InputSnapshot Scripted(InputSnapshot real, ScriptedKey key, bool down)
+    {
+        var keysDown = new HashSet<Key>(real.KeysDown);
+        var keysHeld = new HashSet<Key>(real.KeysHeld);
+        var keysUp = new HashSet<Key>(real.KeysUp);
+        var typed = real.TypedText;
+        if (key.Text != null) typed += key.Text;
+        else if (down)
+        {
+            keysDown.Add(key.Key);
+            keysHeld.Add(key.Key);
+            if (key.Shift) keysHeld.Add(Key.LeftShift);
+        }
+        else keysUp.Add(key.Key);
+        return new InputSnapshot
+        {
+            PointerPosition = real.PointerPosition,
+            PointerPresent = real.PointerPresent,
+            ButtonsDown = real.ButtonsDown,
+            ButtonsHeld = real.ButtonsHeld,
+            ButtonsUp = real.ButtonsUp,
+            KeysDown = keysDown,
+            KeysHeld = keysHeld,
+            KeysUp = keysUp,
+            TypedText = typed,
+            Wheel = real.Wheel,
+        };
+    }
+}

@@ -23,11 +23,12 @@ public sealed class BotOptions
     /// <summary>The most frames one game may take before the bot gives up.</summary>
     public int MaxFrames { get; init; } = 400_000;
 
-    public const string Usage = "[--bot SEED --fixed-step [--bot-shots DIR]]";
+    public const string Usage = "[--bot SEED --fixed-step [--bot-shots DIR] [--bot-keyboard]]";
 
     /// <summary>
     /// Takes the bot's options out of a desktop command line: <c>--bot SEED</c> plays a whole game in the window
-    /// and quits at the certificate, <c>--bot-shots DIR</c> keeps a picture of every screen it passes. Null when
+    /// and quits at the certificate, <c>--bot-shots DIR</c> keeps a picture of every screen it passes,
+    /// <c>--bot-keyboard</c> has it play with the keyboard only. Null when
     /// no bot is asked for; the other arguments are left in <paramref name="rest"/>. A bad, repeated or lone option
     /// is a <see cref="FormatException"/> naming it; the bot needs <c>--fixed-step</c>, as its waits count frames.
     /// </summary>
@@ -38,6 +39,12 @@ public sealed class BotOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
+            if (name == "--bot-keyboard")
+            {
+                if (!values.TryAdd(name, ""))
+                    throw new FormatException($"{name} is given more than once.");
+                continue;
+            }
             if (name is not ("--bot" or "--bot-shots"))
             {
                 left.Add(name);
@@ -51,7 +58,7 @@ public sealed class BotOptions
         rest = left.ToArray();
         if (values.Count == 0) return null;
         if (!values.TryGetValue("--bot", out var seedText))
-            throw new FormatException("--bot-shots goes with --bot SEED.");
+            throw new FormatException((values.ContainsKey("--bot-shots") ? "--bot-shots" : "--bot-keyboard") + " goes with --bot SEED.");
         if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
             throw new FormatException($"--bot needs a whole number seed, not '{seedText}'.");
         if (!left.Contains("--fixed-step", StringComparer.Ordinal))
@@ -68,6 +75,6 @@ public sealed class BotOptions
                 throw new FormatException($"--bot-shots needs a folder path, not '{shots}'.");
             }
         }
-        return new BotOptions { Seed = seed, QuitAtCertificate = true, ShotsFolder = folder };
+        return new BotOptions { Seed = seed, QuitAtCertificate = true, ShotsFolder = folder, KeyboardOnly = values.ContainsKey("--bot-keyboard") };
     }
 }

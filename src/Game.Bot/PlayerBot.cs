@@ -209,20 +209,25 @@ public sealed class PlayerBot : IFrameSystem
     /// <summary>Waits until <paramref name="target"/> can be pressed, presses it (pointer, or keyboard in keyboard-only games) and lets two frames pass.</summary>
     public IEnumerator Press(Component target, string what, int maxFrames = 600)
     {
-        yield return BotWait.Until(() => IsPressable(target), maxFrames, what + " pressable");
+        var keyboard = Options.KeyboardOnly ? KeyboardPress : null;
+        var keys = keyboard != null;
+        // The keyboard also reaches a control scrolled out of its list's view: focusing it scrolls it in.
+        yield return BotWait.Until(() => IsPressable(target) || (keys && Skills.KeyboardSkill.ScrolledOutOfView(target)), maxFrames, what + " pressable");
         Log("press " + what);
-        if (Options.KeyboardOnly && KeyboardPress != null)
+        if (keyboard != null)
         {
-            yield return KeyboardPress(this, target);
+            yield return keyboard(this, target);
             yield break;
         }
         Input.Click(Center(target));
         yield return BotWait.Frames(2);
     }
 
-    /// <summary>A pointer click at a point of the canvas (a 3D object, a drag's start), then two frames.</summary>
+    /// <summary>A pointer click at a point of the canvas (a 3D object, a drag's start), then two frames; refused in keyboard-only games.</summary>
     public IEnumerator ClickAt(Vector2 point, string what)
     {
+        if (Options.KeyboardOnly)
+            throw new BotFailure("a keyboard-only game has no pointer to click " + what + " with: it needs a way by keyboard");
         Log("click " + what + " at " + point.X.ToString("0") + "," + point.Y.ToString("0"));
         Input.Click(point);
         yield return BotWait.Frames(2);

@@ -41,7 +41,11 @@ public static class Program
             host =>
             {
                 var first = GameSetup.Register(launch);
-                if (botOptions != null) bot = new PlayerBot(botInput!, botOptions).Attach(host);
+                if (botOptions != null)
+                {
+                    MRB.Bots.Skills.KeyboardSkill.Install();
+                    bot = new PlayerBot(botInput!, botOptions).Attach(host);
+                }
                 return first;
             },
             options =>

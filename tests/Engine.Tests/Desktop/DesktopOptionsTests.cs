@@ -70,6 +70,35 @@ public class DesktopOptionsTests
         Assert.Empty(DesktopOptions.Parse([]).Clicks);
     }
 
+    [Theory]
+    [InlineData("--keys 30", "--keys needs keys like 300@Tab")]
+    [InlineData("--keys 0@Tab", "--keys needs keys like 300@Tab")]
+    [InlineData("--keys 30@Tabb", "--keys needs keys like 300@Tab")]
+    [InlineData("--keys 30@None", "--keys needs keys like 300@Tab")]
+    [InlineData("--keys 30@3", "--keys needs keys like 300@Tab")]
+    [InlineData("--keys 30@'", "--keys needs keys like 300@Tab")]
+    [InlineData("--keys 30@Tab;31@Enter", "--keys needs each key at least two frames after the one before")]
+    public void Bad_scripted_keys_are_refused_with_a_message_naming_them(string line, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(Split(line)));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Scripted_keys_tap_in_their_frame_hold_shift_when_asked_and_type_their_text()
+    {
+        var o = DesktopOptions.Parse(["--keys", "2@Shift+Tab;4@'ana';6@Enter"]);
+        Assert.Equal([new ScriptedKey(2, Engine.Input.Key.Tab, true), new ScriptedKey(4, Engine.Input.Key.None, Text: "ana"), new ScriptedKey(6, Engine.Input.Key.Enter)], o.Keys);
+        var input = DesktopHost.Input(new DesktopOptions { InputSource = new Engine.Input.SyntheticInput(), Keys = o.Keys });
+        var frames = Enumerable.Range(0, 7).Select(_ => input.Poll()).ToList();
+
+        Assert.Equal([false, true, false, false, false, false, false], frames.Select(f => f.KeysDown.Contains(Engine.Input.Key.Tab)));
+        Assert.True(frames[1].KeysHeld.Contains(Engine.Input.Key.LeftShift));
+        Assert.True(frames[2].KeysUp.Contains(Engine.Input.Key.Tab));
+        Assert.Equal(["", "", "", "ana", "", "", ""], frames.Select(f => f.TypedText));
+        Assert.True(frames[5].KeysDown.Contains(Engine.Input.Key.Enter) && !frames[5].KeysHeld.Contains(Engine.Input.Key.LeftShift));
+    }
+
     [Fact]
     public void A_scripted_click_presses_in_its_frame_and_releases_in_the_next_over_its_point()
     {

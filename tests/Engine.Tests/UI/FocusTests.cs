@@ -190,4 +190,48 @@ public class FocusTests
         Tap(Key.Enter);
         Assert.Equal(new[] { "inPopup", "behind" }, pressed);
     }
+
+    [Theory]
+    [InlineData("group lets the pointer through")]
+    [InlineData("canvas hit testing off")]
+    public void A_screen_whose_input_is_off_is_passed_over_by_tab_and_its_focused_control_ignores_enter(string how)
+    {
+        Button open = null!, shut = null!;
+        SceneObject screen = null!;
+        using var host = Ui.Boot(() =>
+        {
+            var canvas = Ui.Canvas();
+            open = Ui.Button(canvas, "open", 0, 0);
+            screen = Ui.Rect(canvas, "Screen", 0, 100, 400, 400);
+            screen.AddComponent<CanvasGroup>();
+            screen.AddComponent<Canvas>();
+            shut = Ui.Button(screen, "shut", 0, 0);
+        });
+        var pressed = 0;
+        shut.OnClick += () => pressed++;
+        void InputOn(bool on)
+        {
+            if (how.StartsWith("group", StringComparison.Ordinal)) screen.GetComponent<CanvasGroup>()!.BlocksRaycasts = on;
+            else screen.GetComponent<Canvas>()!.HitTestEnabled = on;
+        }
+        void Tap(Key key)
+        {
+            host.Input.TapKey(key);
+            host.Step(2);
+        }
+
+        shut.Select();
+        InputOn(false);
+        Tap(Key.Enter);
+        Assert.Equal(0, pressed);
+        Tap(Key.Tab);
+        Tap(Key.Tab);
+        Assert.Equal("open", Ui.Events.Selected?.Name);
+
+        InputOn(true);
+        Tap(Key.Tab);
+        Assert.Equal("shut", Ui.Events.Selected?.Name);
+        Tap(Key.Enter);
+        Assert.Equal(1, pressed);
+    }
 }

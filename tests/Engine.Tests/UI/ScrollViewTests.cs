@@ -199,4 +199,35 @@ public class ScrollViewTests
         Assert.Equal(recorder.Calls.Count(c => c == "push"), recorder.Calls.Count(c => c == "pop"));
         Assert.NotNull(view.GetComponent<RectMask>());
     }
+
+    [Fact]
+    public void A_control_that_takes_the_keyboard_focus_is_scrolled_into_view_and_the_wheel_is_free_after()
+    {
+        ScrollView view = null!;
+        Button top = null!, bottom = null!;
+        using var host = Ui.Boot(() =>
+        {
+            view = MakeScroll(Ui.Canvas(), "v", 0, 0, 200, 100, 400);
+            top = Ui.Button(view.Content!.SceneObject, "top", 0, 0);
+            bottom = Ui.Button(view.Content!.SceneObject, "bottom", 0, 340);
+        });
+        host.Step();
+        void Tab()
+        {
+            host.Input.TapKey(Engine.Input.Key.Tab);
+            host.Step(2);
+        }
+
+        Tab();
+        Assert.Equal(0f, view.Content!.WorldRect.Y, 3);
+        Tab();
+        // The lower button's whole height shows at the viewport's bottom edge.
+        Assert.Equal(100f, bottom.SceneObject.RectTransform!.WorldRect.Bottom, 3);
+        host.Input.MovePointer(50, 50);
+        host.Input.Scroll(1);
+        host.Step(2);
+        Assert.True(bottom.SceneObject.RectTransform.WorldRect.Bottom > 100f);
+        Tab();
+        Assert.Equal(0f, top.SceneObject.RectTransform!.WorldRect.Y, 3);
+    }
 }

@@ -227,6 +227,29 @@ public class TakeNoteTests
     }
 
     [Fact]
+    public void A_note_offered_as_a_tap_outside_finishes_closing_the_phone_is_taken_when_picked()
+    {
+        using var stage = new PhoneStage();
+        var proposition = PhoneStage.Proposition();
+        var first = new Offer(stage, proposition, PhoneStage.NoteOf(proposition, 0), "first ");
+        var second = new Offer(stage, proposition, PhoneStage.NoteOf(proposition, 1), "second ");
+        first.Take();
+        stage.Settle();
+        stage.ClickOutside();
+        // The phone has come to rest at the peek; the closing's last step is still to run.
+        stage.Host.StepUntil(() => stage.Phone is { State: State.Minimized, IsAnimating: false }, 120, "the phone at the peek");
+        second.Take();
+        stage.Settle();
+
+        Pick(stage, 1);
+
+        Assert.Equal(new[] { "first close" }, first.Journal);
+        Assert.Equal(new[] { "second complete", "second close" }, second.Journal);
+        Assert.Equal(second.Note, Assert.Single(proposition.RevealedNotes).Note.Value);
+        Assert.Equal(5, PhoneStage.Units);
+    }
+
+    [Fact]
     public void A_close_callback_that_offers_the_next_note_keeps_that_note_on_the_phone()
     {
         using var stage = new PhoneStage();

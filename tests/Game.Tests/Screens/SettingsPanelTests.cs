@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Engine.Accessibility;
 using Engine.Audio;
@@ -221,6 +222,49 @@ public class SoundAndLanguageComponentTests
         }
         Assert.Equal([("es", "es"), ("en", "en"), ("es", "es")], seen);
         Assert.True(SaveManager.Instance!.Settings.IsCustom);
+    }
+
+    [Theory]
+    [InlineData("en", "Español", "English")]
+    [InlineData("es", "English", "Español")]
+    public void The_title_language_button_names_the_other_language_in_its_own_words_before_and_after_a_click(string start, string before, string after)
+    {
+        using var stage = new TitleStage(start);
+        stage.StepToTitle();
+        var button = TitleStage.Title.SceneObject.Find("LanguageButton")!.GetComponent<Button>()!;
+        string Label() => button.SceneObject.GetComponentInChildren<Text>()!.Content;
+        Assert.Equal(before, Label());
+        stage.Click(button);
+        Assert.Equal(after, Label());
+        Assert.NotEqual(start, LanguageManager.Instance!.Current!.LanguageCode);
+    }
+
+    static IEnumerator WaitFor(string id, int frames, System.Func<bool>? then = null)
+    {
+        yield return MRB.Bots.BotWait.Until(() => MRB.Bots.PlayerBot.IsOpen(id) && !MRB.Bots.PlayerBot.IsLoading, 3000, id);
+        if (then != null) yield return MRB.Bots.BotWait.Until(then, frames, id + " sounding");
+    }
+
+    [Fact]
+    public void The_voting_screen_has_the_polling_place_murmur_while_open_and_the_game_over_screen_the_theme()
+    {
+        static MRB.AudioManager Audio() => MRB.AudioManager.Instance!;
+        using (var election = BotRun.Launch(new GameLaunch { Scene = Constants.SCENE_ELECTION, Seed = 7, Day = 0 }, new MRB.Bots.BotOptions(),
+                   _ => WaitFor(Constants.UI_ELECTION_SPEECH, 0)))
+        {
+            election.Play(4000);
+            Assert.False(Audio().ambienceSource.IsPlaying);
+            var voting = TitleStage.Screen<UIRoot>(Constants.UI_VOTING);
+            voting.Open();
+            election.Host.StepUntil(() => Audio().ambienceSource.IsPlaying, 120, "the murmur");
+            Assert.Equal("Townhall", Audio().ambienceSource.Clip?.Name);
+            voting.Close();
+            election.Host.StepUntil(() => !Audio().ambienceSource.IsPlaying, 240, "the murmur faded out");
+        }
+        using var gameOver = BotRun.Launch(new GameLaunch { Scene = Constants.SCENE_GAMEOVER, Seed = 7 }, new MRB.Bots.BotOptions(),
+            _ => WaitFor(Constants.UI_GAME_OVER, 240, () => Audio().musicSource.IsPlaying));
+        gameOver.Play(4000);
+        Assert.Equal("TitleTheme", Audio().musicSource.Clip?.Name);
     }
 
     [Fact]

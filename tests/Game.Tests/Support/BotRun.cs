@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Hosting;
 using MRB;
 using MRB.Bots;
+using MRB.Bots.Skills;
 
 namespace Game.Tests.Support;
 
@@ -21,12 +22,15 @@ sealed class BotRun : IDisposable
         Bot = bot;
     }
 
-    /// <summary>A whole game from the title screen.</summary>
-    public static BotRun FromTitle(BotOptions options, string? language = null, string? userFolder = null)
+    /// <summary>A whole game from the title screen, or <paramref name="routine"/> played from start-up on.</summary>
+    public static BotRun FromTitle(BotOptions options, string? language = null, string? userFolder = null,
+        Func<PlayerBot, IEnumerator>? routine = null)
     {
+        KeyboardSkill.Install();
         var host = new HeadlessHost(new HostOptions { Language = language, UserFolder = userFolder });
         host.Boot(GameSetup.Register());
-        var bot = new PlayerBot(host.Input, options).Attach(host);
+        var bot = new PlayerBot(host.Input, options);
+        bot.Attach(host, routine?.Invoke(bot));
         return new BotRun(host, bot);
     }
 
@@ -34,6 +38,7 @@ sealed class BotRun : IDisposable
     public static BotRun Launch(GameLaunch launch, BotOptions options, Func<PlayerBot, IEnumerator>? routine = null, string? language = null,
         string? userFolder = null)
     {
+        KeyboardSkill.Install();
         var host = new HeadlessHost(new HostOptions { Language = language, UserFolder = userFolder });
         host.Boot(GameSetup.Register(launch));
         var bot = new PlayerBot(host.Input, options);

@@ -19,7 +19,8 @@ public enum ScrollMovement
 /// content fits the viewport on an axis, that axis stays at its start (vertical 1, horizontal 0) and setting it does
 /// nothing. Clamped movement keeps the content in range, also after layout changed its size. Every change of the
 /// normalized position raises <see cref="OnValueChanged"/> at once when the scroll view moved the content itself
-/// (wheel, drag, code), and in its next late update when layout moved it; the without-notify form is silent.
+/// (wheel, drag, code, keyboard focus), and in its next late update when layout moved it; the without-notify form
+/// is silent. A control inside the content that takes the keyboard focus is scrolled into view.
 /// </summary>
 public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -51,7 +52,42 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         lastReported = NormalizedPosition;
     }
 
-    protected override void LateUpdate() => NotifyIfChanged();
+    protected override void LateUpdate()
+    {
+        FollowKeyboardFocus();
+        NotifyIfChanged();
+    }
+
+    Selectable? shownFocus;
+
+    // A control that the keyboard focuses inside the content is scrolled into view, once each time it takes the
+    // focus, so the player sees what Enter will press; the wheel and a drag stay free to look elsewhere after.
+    void FollowKeyboardFocus()
+    {
+        var events = EventSystem.Current;
+        var focus = events is { SelectedByKeyboard: true } ? events.Selected : null;
+        if (focus == shownFocus) return;
+        shownFocus = focus;
+        if (focus?.SceneObject.RectTransform is not { } rect || Content == null || View == null || !Holds(Content.SceneObject, focus.SceneObject)) return;
+        var target = rect.WorldRect;
+        var view = View.WorldRect;
+        var delta = new Vector2(Horizontal ? Into(target.X, target.Right, view.X, view.Right) : 0, Vertical ? Into(target.Y, target.Bottom, view.Y, view.Bottom) : 0);
+        MoveContent(delta, true);
+    }
+
+    static bool Holds(SceneObject ancestor, SceneObject o)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>How far to move a span from start to end so it lies inside the view's span (its start first when it is longer).</summary>
+    static float Into(float start, float end, float viewStart, float viewEnd)
+    {
+        if (start < viewStart || end - start > viewEnd - viewStart) return viewStart - start;
+        return end > viewEnd ? viewEnd - end : 0;
+    }
 
     // Hidden mid-drag it never hears the drag end; left set, the flag would say a drag goes on, and the held
     // pointer would move the content again as soon as it is shown.

@@ -56,15 +56,16 @@ public sealed partial class EventSystem
     }
 
     /// <summary>
-    /// Controls Tab visits, in drawing order: active, enabled, interactable and navigable, and inside the
-    /// front-most shown <see cref="ModalScope"/> when there is one.
+    /// Controls Tab visits, in drawing order: active, enabled, interactable and navigable, on a screen that takes
+    /// input now (see <see cref="TakesInput(Selectable)"/>), and inside the front-most shown <see cref="ModalScope"/>
+    /// when there is one.
     /// </summary>
     public static List<Selectable> NavigationOrder()
     {
         var list = new List<Selectable>();
         var scope = KeyboardScope();
         foreach (var canvas in UITree.RootCanvases())
-            Collect(canvas.SceneObject, list, true, scope);
+            Collect(canvas.SceneObject, UITree.InitialState(canvas.SceneObject), list, true, scope);
         return list;
     }
 
@@ -93,15 +94,27 @@ public sealed partial class EventSystem
         return false;
     }
 
-    static void Collect(SceneObject o, List<Selectable> list, bool isRoot, ModalScope? scope)
+    static void Collect(SceneObject o, UIState state, List<Selectable> list, bool isRoot, ModalScope? scope)
     {
         if (!UITree.Enters(o, isRoot)) return;
-        if (InScope(o, scope))
+        state = UITree.Apply(o, state);
+        if (InScope(o, scope) && TakesInput(state))
             foreach (var s in o.GetComponents<Selectable>())
                 if (s.IsActiveAndEnabled && s.Navigable && s.IsInteractable()) list.Add(s);
         foreach (var child in o.RawChildren.ToArray())
-            if (!child.IsDestroyed) Collect(child, list, false, scope);
+            if (!child.IsDestroyed) Collect(child, state, list, false, scope);
     }
+
+    // A screen turns its input off by letting the pointer through or switching its canvas's hit testing off; the
+    // keyboard honours the same switch, so what the pointer cannot press now, the keyboard cannot either.
+    static bool TakesInput(UIState state) => state.BlocksRaycasts && state.HitTestEnabled;
+
+    /// <summary>
+    /// Whether <paramref name="control"/>'s screen takes input now: no canvas group above it lets the pointer
+    /// through and no canvas above it has its hit testing off.
+    /// </summary>
+    public static bool TakesInput(Selectable control) =>
+        TakesInput(UITree.Apply(control.SceneObject, UITree.InitialState(control.SceneObject)));
 
     /// <summary>Moves focus to the next (+1) or previous (-1) control, wrapping around.</summary>
     public void Navigate(int direction)
@@ -129,10 +142,10 @@ public sealed partial class EventSystem
         var focused = Selected;
         if (focused is InputField field)
         {
-            if (field.IsInteractable()) field.ProcessKeyboard(snapshot);
+            if (field.IsInteractable() && TakesInput(field)) field.ProcessKeyboard(snapshot);
             return;
         }
-        if (focused != null && (snapshot.KeysDown.Contains(Key.Enter) || snapshot.KeysDown.Contains(Key.Space)))
+        if (focused != null && (snapshot.KeysDown.Contains(Key.Enter) || snapshot.KeysDown.Contains(Key.Space)) && TakesInput(focused))
             UIEvents.Execute<ISubmitHandler>(focused.SceneObject, new PointerEventData { Position = pointer.Position }, (h, e) => h.OnSubmit(e));
     }
 }

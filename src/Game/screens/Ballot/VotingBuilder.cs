@@ -63,6 +63,8 @@ public static class VotingBuilder
         voting.ballotSheet = general;
         voting.ballotSheetPrimary = primary;
         voting.ballotScrollRect = scroll;
+        // The murmur of the polling place while the ballot is out, gone with it.
+        root.AddComponent(new UIAmbience { openAmbience = Sounds.Load(Sounds.TOWNHALL_AMBIENCE), stopOnClose = true });
         return voting;
     }
 

@@ -6,6 +6,7 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
 using Halvorne.Content;
+using MRB.UI;
 using Vantora.UI;
 
 namespace MRB;
@@ -53,6 +54,7 @@ public static class CreditsBuilder
 
         var close = Widgets.AddButton(panel, "CloseButton", new LocalizationKey("Core/Credits/Close"), new Vector2(0.5f, 1f),
             new Vector2(220, Widgets.BUTTON_HEIGHT), new Vector2(0, -24), ButtonStyle.Secondary, click);
+        close.SceneObject.AddComponent<EscapeButton>();
 
         var credits = root.AddComponent<Credits>();
         credits.id = Constants.UI_CREDITS;

@@ -60,6 +60,8 @@ public static class GameOverBuilder
         PageParts.Fill(page, "RowRule", 8, articleTop + articleHeight + 4, articleWidth * 2 + gap, 1, Rule);
 
         BuildSidePanel(root, screen, click);
+        // The game's theme comes back with the results and plays on under the certificate.
+        root.AddComponent(new UIMusic { openMusic = Sounds.Load(Sounds.TITLE_THEME), stopOnClose = false });
         root.SetActive(true);
         return screen;
     }

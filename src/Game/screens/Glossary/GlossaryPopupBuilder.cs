@@ -52,6 +52,7 @@ public static class GlossaryPopupBuilder
 
         var close = Widgets.AddButton(panel, "CloseButton", new LocalizationKey("UI/Glossary/Close"), new Vector2(0.5f, 1f),
             new Vector2(220, Widgets.BUTTON_HEIGHT), new Vector2(0, -24), ButtonStyle.Primary, Sounds.Load(Sounds.BUTTON_CLICK));
+        close.SceneObject.AddComponent<EscapeButton>();
 
         var popup = root.AddComponent<GlossaryPopup>();
         popup.id = Constants.UI_GLOSSARY;

@@ -21,6 +21,9 @@ public static class LoginBuilder
     const float PANEL_HEIGHT = 520;
     const float FIELD_WIDTH = 480;
     const float FIELD_HEIGHT = 52;
+    const float MESSAGE_HEIGHT = 120;
+    const float EMBLEM_SIDE = 150;
+    const float EMBLEM_Y = 246;
 
     static readonly Vector2 Top = new(0.5f, 0);
     static readonly Vector2 Bottom = new(0.5f, 1);
@@ -34,7 +37,9 @@ public static class LoginBuilder
 
         var prompt = AddPage(frame, "PromptPanel");
         Widgets.AddTextBox(prompt, "Heading", new LocalizationKey("UI/Login/Heading"), Top, new Vector2(PANEL_WIDTH - 64, 56), new Vector2(0, 32), 36, FontStyle.Bold);
-        Widgets.AddTextBox(prompt, "Message", new LocalizationKey("UI/Login/Prompt"), Top, new Vector2(PANEL_WIDTH - 96, 200), new Vector2(0, 120), 26);
+        Widgets.AddTextBox(prompt, "Message", new LocalizationKey("UI/Login/Prompt"), Top, new Vector2(PANEL_WIDTH - 96, MESSAGE_HEIGHT), new Vector2(0, 112), 26).Alignment = TextAlignment.Top;
+        // The short pages share the form's frame: the emblem fills the room between their words and their buttons.
+        TitlescreenBuilder.AddEmblem(prompt, Top, EMBLEM_SIDE, new Vector2(0, EMBLEM_Y));
         var skip = Widgets.AddButton(prompt, "SkipButton", new LocalizationKey("UI/Login/Skip"), Bottom, ButtonSize, new Vector2(-150, -40), ButtonStyle.Secondary, click);
         var login = Widgets.AddButton(prompt, "LoginButton", new LocalizationKey("UI/Login/LogIn"), Bottom, ButtonSize, new Vector2(150, -40), ButtonStyle.Primary, click);
 
@@ -50,9 +55,13 @@ public static class LoginBuilder
 
         var change = AddPage(frame, "ChangeUserPanel");
         Widgets.AddTextBox(change, "Heading", new LocalizationKey("UI/Login/WelcomeHeading"), Top, new Vector2(PANEL_WIDTH - 64, 56), new Vector2(0, 32), 36, FontStyle.Bold);
-        var name = Widgets.AddTextBox(change, "LoggedInUserName", new LocalizationKey("UI/Login/LoggedInAs"), Top, new Vector2(PANEL_WIDTH - 96, 200), new Vector2(0, 120), 26);
+        var name = Widgets.AddTextBox(change, "LoggedInUserName", new LocalizationKey("UI/Login/LoggedInAs"), Top, new Vector2(PANEL_WIDTH - 96, MESSAGE_HEIGHT), new Vector2(0, 112), 26);
+        name.Alignment = TextAlignment.Top;
+        TitlescreenBuilder.AddEmblem(change, Top, EMBLEM_SIDE, new Vector2(0, EMBLEM_Y));
         var logout = Widgets.AddButton(change, "LogoutButton", new LocalizationKey("UI/Login/LogOut"), Bottom, ButtonSize, new Vector2(-150, -40), ButtonStyle.Secondary, click);
         var continueAs = Widgets.AddButton(change, "ContinueAsUserButton", new LocalizationKey("UI/Login/Continue"), Bottom, ButtonSize, new Vector2(150, -40), ButtonStyle.Primary, click);
+
+        AddLanguageButton(root, click);
 
         var screen = root.AddComponent<LoginMobile>();
         screen.id = Constants.UI_LOGIN_MOBILE;
@@ -97,6 +106,25 @@ public static class LoginBuilder
         screen.toOnTimeline = Widgets.AddFade(root, "LoginWebOn", 0, 1);
         screen.toOffTimeline = Widgets.AddFade(root, "LoginWebOff", 1, 0);
         return screen;
+    }
+
+    /// <summary>
+    /// The language button in the upper left corner: the login screen comes before the title and its settings, so a
+    /// player who does not read the first language changes it here. Its label is written by the button.
+    /// </summary>
+    static void AddLanguageButton(SceneObject root, AudioClip? click)
+    {
+        var button = Widgets.AddButton(root, "LanguageButton", new LocalizationKey("Core/ChangeLanguage"), Vector2.Zero,
+            new Vector2(200, Widgets.BUTTON_HEIGHT), new Vector2(24, 24), ButtonStyle.Secondary, click);
+        var label = Widgets.LabelOf(button);
+        // Off at once, so it never writes over the button's label before it is gone.
+        label.Enabled = false;
+        Component.Destroy(label);
+        button.SceneObject.SetActive(false);
+        var cycle = button.SceneObject.AddComponent<ChangeLanguageButton>();
+        cycle.languageCodes = ["en", "es"];
+        cycle.label = label.GetComponent<Text>();
+        button.SceneObject.SetActive(true);
     }
 
     static SceneObject AddScreenObject(SceneObject canvas, string id)

@@ -50,6 +50,7 @@ public partial class Phone
         phone.phoneTakeNoteContent.SetActive(true);
         phone.phoneTutorialContent.SceneObject.SetActive(false);
         var pending = phone.onCloseNoteTaken;
+        phone.offers++;
         phone.onOptionChosen = null;
         phone.onCloseNoteTaken = null;
         pending?.Invoke();

@@ -33,6 +33,7 @@ public partial class Phone : Component, IPointerEnterHandler, IPointerExitHandle
     }
 
     internal Canvas? canvas;
+    internal ModalScope? keyboardScope;
     internal TimelinePlayer feedbackTimeline = null!;
     internal SceneObject newNoteAdded = null!;
     internal SceneObject noteAlreadyAdded = null!;
@@ -59,6 +60,8 @@ public partial class Phone : Component, IPointerEnterHandler, IPointerExitHandle
 
     Action<int>? onOptionChosen;
     Action? onCloseNoteTaken;
+    /// <summary>How many notes the phone has offered, so a closing can tell that a newer note came meanwhile.</summary>
+    int offers;
     Action? onCloseTutorial;
 
     internal bool isMouseOver;
@@ -110,10 +113,19 @@ public partial class Phone : Component, IPointerEnterHandler, IPointerExitHandle
     /// <summary>A tap outside a closable open phone closes it, unless something else holds the pointer's attention.</summary>
     protected override void Update()
     {
-        if (phoneState == PhoneState.Open && isClosable && !IsAnimating && !isMouseOver && Input.GetButtonUp()
-            && (glossaryUI == null || !glossaryUI.IsOpen))
-            Close();
+        if (ClosesFromOutside && !isMouseOver && Input.GetButtonUp()) Close();
     }
+
+    // A phone that a tap outside would close holds the keyboard as a popup does, and Escape is that tap; one that
+    // must be answered leaves the rest of the screen to the keyboard as it leaves it to the pointer.
+    protected override void LateUpdate()
+    {
+        if (keyboardScope != null) keyboardScope.Enabled = phoneState == PhoneState.Open && isClosable;
+    }
+
+    /// <summary>True while a tap outside would close the phone; Escape does the same for the keyboard.</summary>
+    public bool ClosesFromOutside =>
+        phoneState == PhoneState.Open && isClosable && !IsAnimating && (glossaryUI == null || !glossaryUI.IsOpen);
 
     public void OnPointerEnter(PointerEventData e) => isMouseOver = true;
 
@@ -243,12 +255,16 @@ public partial class Phone : Component, IPointerEnterHandler, IPointerExitHandle
     /// <summary>
     /// The state is not consulted: in the town hall the phone goes off screen, elsewhere it peeks. The handlers
     /// of the take-note are dropped and the blinking ended before the close callbacks run, so a callback that
-    /// offers the next note keeps that note's handlers and blinking cell.
+    /// offers the next note keeps that note's handlers and blinking cell. A note offered while the phone was
+    /// still closing has already closed this exchange (its close callback ran then) and owns the handlers and the
+    /// blinking now, so they stay.
     /// </summary>
     IEnumerator Close_CR()
     {
+        var offered = offers;
         if (SceneManager.IsLoaded(Constants.SCENE_TOWNHALL)) yield return Run(OnToOff_CR());
         else yield return Run(OnToMin_CR());
+        if (offered != offers) yield break;
         var closed = onCloseNoteTaken;
         onOptionChosen = null;
         onCloseNoteTaken = null;

@@ -55,6 +55,9 @@ public static partial class PhoneBuilder
 
         var phone = root.AddComponent<Phone>();
         phone.canvas = canvas;
+        // The open phone that a tap outside closes holds the keyboard as a popup does: Tab stays among its buttons.
+        phone.keyboardScope = root.AddComponent<ModalScope>();
+        phone.keyboardScope.Enabled = false;
         phone.statusBar = AddStatusBar(root);
         AddScreen(phone, root, click);
         AddDeadPanel(phone, root);

@@ -47,6 +47,6 @@ public class LanguageToggleButton : Component
 
     void ShowLabel(LocalizationLanguage? language)
     {
-        if (label != null && language != null) label.Content = language.Get(labelKey);
+        if (label != null && language != null) label.Content = MRB.UI.Languages.OwnText(language, labelKey);
     }
 }

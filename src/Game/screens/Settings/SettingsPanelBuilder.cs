@@ -47,8 +47,9 @@ public static class SettingsPanelBuilder
         var master = ControlWidgets.AddToggle(panel, "MasterAudio", TopLeft, ControlAt(row), click);
         AddRowLabel(panel, "MasterAudioLabel", "UI/Settings/Sound", row++, master);
         var voice = AddSliderRow(panel, "Voice", "UI/Settings/Voice", row++);
+        // Under the row's label, clear of the sliders, so the keyboard's ring on the next slider never touches it.
         var voiceNote = Widgets.AddTextBox(panel, "VoiceEnglishOnly", new LocalizationKey("UI/Settings/VoiceEnglishOnly"), TopLeft,
-            new Vector2(300, 22), new Vector2(CONTROL_X, RowY(row) - ROW_GAP - 2), 16);
+            new Vector2(CONTROL_X - 64, 22), new Vector2(40, RowY(row - 1) + ROW_HEIGHT - 12), 16);
         voiceNote.Alignment = TextAlignment.Left;
         voiceNote.Color = Widgets.MutedColor;
         var effects = AddSliderRow(panel, "SoundEffects", "UI/Settings/SoundEffects", row++);
@@ -70,7 +71,6 @@ public static class SettingsPanelBuilder
 
         var popup = Widgets.AddConfirmation(root, "QuitPopup", new LocalizationKey("UI/Settings/ExitConfirm/LoggedIn"),
             new LocalizationKey("UI/Confirm/Yes"), new LocalizationKey("UI/Confirm/No"), click);
-        popup.cancelButton.SceneObject.AddComponent<EscapeButton>();
         exit.SceneObject.SetActive(false);
         exit.SceneObject.AddComponent<QuitToTitleUIButton>().universalConfirmation = popup;
         exit.SceneObject.SetActive(true);

@@ -86,6 +86,10 @@ public static class ControlWidgets
         slider.MinValue = 0;
         slider.MaxValue = 100;
         slider.WholeNumbers = true;
+        var look = o.AddComponent<SliderLook>();
+        look.slider = slider;
+        look.fill = fillImage;
+        look.handle = handleImage;
         return slider;
     }
 
@@ -113,5 +117,20 @@ public static class ControlWidgets
         field.Transition = SelectableTransition.ColorTint;
         field.Colors = Frame;
         return field;
+    }
+}
+
+/// <summary>A slider that cannot be moved shows it: its fill and its handle's ring turn grey.</summary>
+public class SliderLook : Component
+{
+    internal Slider slider = null!;
+    internal Image fill = null!;
+    internal Image handle = null!;
+
+    protected override void LateUpdate()
+    {
+        var color = slider.IsInteractable() ? Widgets.PrimaryColor : Widgets.DisabledColor;
+        fill.Color = color;
+        handle.BorderColor = color;
     }
 }

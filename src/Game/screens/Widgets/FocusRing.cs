@@ -9,7 +9,7 @@ namespace MRB.UI;
 /// <summary>
 /// A thick amber outline around the control the keyboard has focused, or around what the screen reader has
 /// selected, drawn over every screen so it is never hidden behind a panel. Hidden while nothing is focused
-/// from the keyboard, so a mouse player never sees it.
+/// from the keyboard, so a mouse player never sees it, and while the focus rests where no key can use it.
 /// </summary>
 public class FocusRing : Component
 {
@@ -19,7 +19,8 @@ public class FocusRing : Component
 
     protected override void LateUpdate()
     {
-        var target = EventSystem.Current is { SelectedByKeyboard: true } events ? events.Selected?.SceneObject : null;
+        var focused = EventSystem.Current is { SelectedByKeyboard: true } events ? events.Selected : null;
+        var target = focused != null && Usable(focused) ? focused.SceneObject : null;
         target ??= ScreenReader.IsActive ? ScreenReader.Instance!.Selected?.SceneObject : null;
         if (target?.RectTransform is not { } rect || !target.ActiveInHierarchy)
         {
@@ -32,6 +33,17 @@ public class FocusRing : Component
         own.AnchoredPosition = new Vector2(r.X - MARGIN, r.Y - MARGIN);
         own.SizeDelta = new Vector2(r.Width + 2 * MARGIN, r.Height + 2 * MARGIN);
         ring.Enabled = true;
+    }
+
+    // Focus left behind a popup or the open phone, or on a control that cannot be used now, is no place to point
+    // at: the next key drops it or passes it by.
+    static bool Usable(Selectable control)
+    {
+        if (!control.IsInteractable() || !EventSystem.TakesInput(control)) return false;
+        if (EventSystem.KeyboardScope() is not { } scope) return true;
+        for (var p = control.SceneObject; p != null; p = p.Parent)
+            if (p == scope.SceneObject) return true;
+        return false;
     }
 
     /// <summary>The ring on a canvas of its own above everything but the debug console.</summary>

@@ -1,6 +1,7 @@
 using Engine.Accessibility;
 using Engine.Input;
 using Engine.Objects;
+using Engine.Scenes;
 using Engine.UI;
 using Halvorne.Content;
 using Vantora;
@@ -14,7 +15,8 @@ public class EscapeButton : Component
 
 /// <summary>
 /// What the keyboard does beyond Tab, Shift+Tab and Enter: Escape presses the front-most popup's or panel's
-/// <see cref="EscapeButton"/> (and opens the settings where no popup holds the keyboard), the left and right arrows
+/// <see cref="EscapeButton"/>, or closes a phone that a tap outside would close, and opens the settings where
+/// neither is shown, the left and right arrows
 /// move a focused slider, the up and down arrows move the focus as Tab does while the screen reader is off (with it
 /// on they are the reader's). With the screen reader on, each control the keyboard focuses is read: its name, and a
 /// switch's or slider's state, never what a text field holds. The reader speaks the current language.
@@ -27,6 +29,7 @@ public class KeyboardPlay : Component
     internal LocalizationKey openingKey = new("UI/ScreenReader/Opening");
 
     Selectable? lastFocus;
+    string? lastWords;
     LanguageManager? languages;
 
     protected override void Start()
@@ -66,10 +69,10 @@ public class KeyboardPlay : Component
         if (Input.GetKeyDown(Key.Escape) && !editing) HandleEscape();
 
         var slider = focused as Slider ?? ScreenReader.Instance?.Selected?.GetComponent<Slider>();
-        if (slider != null && slider.IsInteractable() && !editing)
+        if (slider != null && slider.IsInteractable() && EventSystem.TakesInput(slider) && !editing)
         {
-            if (Input.GetKeyDown(Key.Right)) Step(slider, +SLIDER_STEP);
-            if (Input.GetKeyDown(Key.Left)) Step(slider, -SLIDER_STEP);
+            if (Input.GetKeyDown(Key.Right)) Step(slider, +SLIDER_STEP, slider == focused);
+            if (Input.GetKeyDown(Key.Left)) Step(slider, -SLIDER_STEP, slider == focused);
         }
 
         if (!ScreenReader.IsActive && events != null && !editing)
@@ -79,21 +82,27 @@ public class KeyboardPlay : Component
         }
 
         focused = events?.Selected;
-        if (focused != lastFocus)
+        // A control is read when it takes the focus and again when what it says changes under the focus: a switch
+        // that Enter flipped, a slider the arrows moved, a button whose label its press rewrote.
+        var words = focused != null && ScreenReader.Instance is { IsEnabled: true } ? SpokenTextOf(focused) : null;
+        if (focused != lastFocus || (words != null && words != lastWords))
         {
+            var moved = focused != lastFocus;
             lastFocus = focused;
-            if (focused != null && ScreenReader.Instance is { IsEnabled: true } reader)
+            lastWords = words;
+            if (words != null)
             {
-                reader.Select(null);
-                reader.Speak(SpokenTextOf(focused));
+                if (moved) ScreenReader.Instance!.Select(null);
+                ScreenReader.Instance!.Speak(words);
             }
         }
     }
 
-    void Step(Slider slider, float by)
+    // A slider with the keyboard focus is read again by the focus's own check; one the reader selected is read here.
+    static void Step(Slider slider, float by, bool focused)
     {
         slider.Value += by;
-        if (ScreenReader.Instance is { IsEnabled: true } reader) reader.Speak(SpokenTextOf(slider));
+        if (!focused && ScreenReader.Instance is { IsEnabled: true } reader) reader.Speak(SpokenTextOf(slider));
     }
 
     static void HandleEscape()
@@ -102,13 +111,21 @@ public class KeyboardPlay : Component
         if (scope != null)
         {
             foreach (var escape in scope.SceneObject.GetComponentsInChildren<EscapeButton>())
-                if (escape.GetComponent<Button>() is { IsActiveAndEnabled: true } button && button.IsInteractable())
+                if (escape.GetComponent<Button>() is { IsActiveAndEnabled: true } button && button.IsInteractable() && EventSystem.TakesInput(button))
                 {
                     button.SimulateClick();
                     return;
                 }
+            if (scope.GetComponent<Phone>() is { ClosesFromOutside: true } open) open.Close();
             return;
         }
+        // The keyboard's tap outside the phone: a phone that a tap elsewhere would close, Escape closes.
+        foreach (var phone in SceneManager.FindAll<Phone>())
+            if (phone.ClosesFromOutside)
+            {
+                phone.Close();
+                return;
+            }
         if (UIDirectory.Instance is { } directory && directory.Exists(Constants.UI_SETTINGS))
             directory.Get(Constants.UI_SETTINGS).Open();
     }

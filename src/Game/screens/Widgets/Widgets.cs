@@ -24,6 +24,8 @@ public static class Widgets
 
     public static readonly Color TextColor = Color.FromHex("#2B2B2B");
     public static readonly Color MutedColor = Color.FromHex("#6B6B6B");
+    /// <summary>The fill of a control that cannot be used now.</summary>
+    public static readonly Color DisabledColor = Color.FromHex("#A9B8D3");
     public static readonly Color PrimaryColor = Color.FromHex("#2E6FD8");
     public static readonly Color PanelBorderColor = Color.FromHex("#D9D3C7");
 
@@ -140,7 +142,7 @@ public static class Widgets
 
     /// <summary>
     /// A confirmation popup over the whole of <paramref name="parent"/>: a dimmed scrim, a panel with the message,
-    /// and the cancel (secondary, left) and confirm (primary, right) buttons. Built hidden.
+    /// and the cancel (secondary, left; Escape presses it) and confirm (primary, right) buttons. Built hidden.
     /// </summary>
     public static UniversalConfirmation AddConfirmation(SceneObject parent, string name, LocalizationKey message,
         LocalizationKey confirm, LocalizationKey cancel, AudioClip? clickSound = null)
@@ -167,6 +169,8 @@ public static class Widgets
         var bottom = new Vector2(0.5f, 1f);
         var buttonSize = new Vector2(220, BUTTON_HEIGHT);
         var cancelButton = AddButton(panel, "CancelButton", cancel, bottom, buttonSize, new Vector2(-130, -32), ButtonStyle.Secondary, clickSound);
+        // Escape answers a question as its cancel does, never as its confirm.
+        cancelButton.SceneObject.AddComponent<EscapeButton>();
         var confirmButton = AddButton(panel, "ConfirmButton", confirm, bottom, buttonSize, new Vector2(130, -32), ButtonStyle.Primary, clickSound);
 
         var popup = root.AddComponent<UniversalConfirmation>();
