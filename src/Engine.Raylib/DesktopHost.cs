@@ -214,8 +214,9 @@ public static class DesktopHost
         {
             // The game may change its frame rate at any time; a bench measures the work of a frame, not the wait for the next tick.
             // While scenes load, unload or release, a frame mostly waits for that to complete on the next one, and
-            // nothing moves on the screen yet: those frames are not held back to the frame rate.
-            var wanted = bench || SceneManager.HasPendingWork ? 0 : Math.Max(0, Time.TargetFrameRate);
+            // nothing moves on the screen yet: those frames are not held back to the frame rate, nor are the ones
+            // the game marks as waiting for loading only.
+            var wanted = bench || SceneManager.HasPendingWork || !Time.PaceFrames ? 0 : Math.Max(0, Time.TargetFrameRate);
             if (wanted != pacing) Raylib.SetTargetFPS(wanted);
             pacing = wanted;
             var delta = fixedStep ? HeadlessHost.FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds);
