@@ -118,7 +118,7 @@ public static class DesktopHost
             var exit = ExitOk;
             if (options.ScreenshotPath != null && !renderer.SaveCanvasPng(options.ScreenshotPath))
                 exit = ExitFailure;
-            if (options.BenchFrames != null)
+            if (times != null)
                 Console.Out.WriteLine(FrameStats.From(times).ToString());
             return exit;
         }
@@ -204,9 +204,10 @@ public static class DesktopHost
         }
     }
 
-    static List<double> Loop(EngineHost host, RaylibRenderer renderer, int? frameLimit, bool bench, bool fixedStep)
+    /// <summary>Runs the frames; a bench gets the time of each back.</summary>
+    static List<double>? Loop(EngineHost host, RaylibRenderer renderer, int? frameLimit, bool bench, bool fixedStep)
     {
-        var times = new List<double>(frameLimit ?? 0);
+        var times = bench ? new List<double>(frameLimit ?? 0) : null;
         var watch = new Stopwatch();
         var frames = 0;
         int? pacing = null;
@@ -233,7 +234,7 @@ public static class DesktopHost
             // A frame that failed before it was shown still has to reach the window, or it stops answering.
             if (renderer.FramesPresented == presented) renderer.PresentLast();
             watch.Stop();
-            times.Add(watch.Elapsed.TotalMilliseconds);
+            times?.Add(watch.Elapsed.TotalMilliseconds);
             frames++;
         }
         return times;
