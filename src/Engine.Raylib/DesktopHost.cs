@@ -162,7 +162,11 @@ public static class DesktopHost
                 Host = new EngineHost(options.ToHostOptions(AssetsRoot, userFolder), Renderer, Input(options));
                 Sinks = LogSinks.Attach(Path.Combine(userFolder, "log.txt"));
                 foreach (var note in notes) Log.Warning(note);
+                AddWarmups(Host.Warmups);
                 First = Setup(Host, setup);
+                // What the first frames would otherwise compile is compiled meanwhile, the game's own after the
+                // engine's; the thread is left to finish on its own time.
+                new Thread(Host.Warmups.RunAll) { Name = "Warm-up", IsBackground = true }.Start();
                 Engine.Data.Json.Prepare();
             }
             catch (Exception e)
@@ -171,6 +175,15 @@ public static class DesktopHost
             }
         }
     }
+
+    /// <summary>The desktop's own warm-ups: the clip stack and the input poll of every frame.</summary>
+    static void AddWarmups(Warmups warmups) => warmups.Add("desktop frame", () =>
+    {
+        Warmups.List(new Rect(0, 0, 1, 1));
+        Warmups.HashSet(Engine.Input.PointerButton.Primary);
+        Warmups.HashSet(Engine.Input.Key.Enter);
+        foreach (var _ in KeyMap.Entries) { }
+    });
 
     static Engine.Input.IInputSource Input(DesktopOptions options) =>
         options.Clicks.Count > 0 ? new ScriptedClicks(new RaylibInput(), options.Clicks) : new RaylibInput();

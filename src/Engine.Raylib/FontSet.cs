@@ -18,24 +18,23 @@ internal sealed class FontSet : IDisposable
 
     // The faces and sizes are few and fixed, so plain arrays index them: style by its number, size by its rung.
     // (A dictionary keyed by a pair of values costs its first frame a round of compiling that the fonts do not need.)
-    static readonly FontStyle[] Styles = [FontStyle.Regular, FontStyle.Bold];
-    static readonly string[] Files = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf"];
+    static readonly string[] Files = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf"];  // by style: regular, bold
 
     readonly Font[][] loaded = [new Font[Sizes.Length], new Font[Sizes.Length]];
-    readonly string?[] paths = new string?[Styles.Length];
-    readonly bool[] failed = new bool[Styles.Length];
+    readonly string?[] paths = new string?[Files.Length];
+    readonly bool[] failed = new bool[Files.Length];
 
     public FontSet(string? assetsRoot)
     {
-        for (var i = 0; i < Styles.Length; i++)
+        for (var i = 0; i < Files.Length; i++)
             paths[i] = Locate(assetsRoot, Files[i]);
     }
 
     /// <summary>The face to draw <paramref name="style"/> at <paramref name="size"/> with; <paramref name="fallback"/> tells whether it is the built-in font.</summary>
     public Font Get(FontStyle style, float size, out bool fallback)
     {
-        var face = Array.IndexOf(Styles, style);
-        if (face < 0)
+        var face = (int)style;
+        if (face < 0 || face >= Files.Length)
         {
             face = 0;
             style = FontStyle.Regular;

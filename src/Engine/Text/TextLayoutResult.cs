@@ -69,7 +69,11 @@ public sealed class TextLayoutResult
         Lines = lines;
         Truncated = truncated;
         this.cache = cache;
-        Width = lines.Count == 0 ? 0 : lines.Max(l => l.Width);
+        // A loop rather than a query: the query's code over these lines would be compiled when text is first laid out.
+        var width = float.NaN;
+        for (var i = 0; i < lines.Count; i++)
+            if (float.IsNaN(width) || lines[i].Width > width) width = lines[i].Width;
+        Width = lines.Count == 0 ? 0 : width;
         Height = lines.Count == 0 ? 0 : lines[^1].Y + lines[^1].Height;
     }
 
