@@ -176,17 +176,23 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>The desktop's own warm-ups: the clip stack and the input poll of every frame, the meshes of the first 3D scene.</summary>
-    static void AddWarmups(Warmups warmups) => warmups.Add("desktop frame", () =>
+    /// <summary>The desktop's own warm-ups: the clip stack and the input poll of every frame; for later, the meshes of the first 3D scene.</summary>
+    static void AddWarmups(Warmups warmups)
     {
-        Warmups.List(new Rect(0, 0, 1, 1));
-        Warmups.HashSet(Engine.Input.PointerButton.Primary);
-        Warmups.HashSet(Engine.Input.Key.Enter);
-        foreach (var _ in KeyMap.Entries) { }
-        PrimitiveShapes.Capsule().Bounds();
-        PrimitiveShapes.Plane().Bounds();
-        PrimitiveShapes.Quad().Bounds();
-    });
+        warmups.Add("desktop frame", () =>
+        {
+            Warmups.List(new Rect(0, 0, 1, 1));
+            Warmups.HashSet(Engine.Input.PointerButton.Primary);
+            Warmups.HashSet(Engine.Input.Key.Enter);
+            foreach (var _ in KeyMap.Entries) { }
+        });
+        warmups.Add("meshes", () =>
+        {
+            PrimitiveShapes.Capsule().Bounds();
+            PrimitiveShapes.Plane().Bounds();
+            PrimitiveShapes.Quad().Bounds();
+        }, forStart: false);
+    }
 
     static Engine.Input.IInputSource Input(DesktopOptions options) =>
         options.Clicks.Count > 0 ? new ScriptedClicks(new RaylibInput(), options.Clicks) : new RaylibInput();

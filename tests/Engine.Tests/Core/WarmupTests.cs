@@ -24,11 +24,12 @@ public class WarmupTests
     }
 
     [Fact]
-    public void A_failing_warm_up_is_logged_on_the_main_thread_in_a_later_frame_and_the_ones_after_it_still_run()
+    public void Warm_ups_for_the_start_run_first_and_a_failing_one_is_logged_on_the_main_thread_in_a_later_frame()
     {
         using var host = new HeadlessHost();
         var warmups = new Warmups();
         var ran = new List<string>();
+        warmups.Add("later", () => ran.Add("later"), forStart: false);
         warmups.Add("first", () => ran.Add("first"));
         warmups.Add("broken", () => throw new InvalidOperationException("no such thing"));
         warmups.Add("last", () => ran.Add("last"));
@@ -39,7 +40,7 @@ public class WarmupTests
         Assert.Empty(Log.Recent);
         host.Step();
 
-        Assert.Equal(new[] { "first", "last" }, ran);
+        Assert.Equal(new[] { "first", "last", "later" }, ran);
         var entry = Assert.Single(Log.Recent);
         Assert.Equal(LogLevel.Warning, entry.Level);
         Assert.Equal("Warm-up 'broken' failed: InvalidOperationException: no such thing", entry.Text);

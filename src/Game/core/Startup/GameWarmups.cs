@@ -6,22 +6,23 @@ using Vantora;
 namespace MRB;
 
 /// <summary>
-/// The game's warm-ups (see <see cref="Warmups"/>), after the engine's, in the order a run needs them: the core
-/// scene's managers (the first frames), then a new game's generation and first save (the frame of the first
-/// new game). None draws from the shared generator or reads a manager: the shuffles' queries run over texts of
+/// The game's warm-ups (see <see cref="Warmups"/>), after the engine's, in the order a run needs them: the game's
+/// types and the core scene's managers (the first frames), then, for later, a new game's generation and first
+/// save (the frame of the first new game). None draws from the shared generator or reads a manager: the shuffles' queries run over texts of
 /// their own, and the save round trip writes and reads an empty session, whose references are all empty.
 /// </summary>
 internal static class GameWarmups
 {
     internal static void AddTo(Warmups warmups)
     {
+        warmups.Add("game types", () => Warmups.Types(typeof(GameSetup).Assembly));
         warmups.Add("core managers", () =>
         {
             Warmups.Dictionary("key", default(LocalizationKey), StringComparer.Ordinal);
             Warmups.List(default(LocalizationKey));
         });
-        warmups.Add("new game", WarmNewGame);
-        warmups.Add("first save", WarmSave);
+        warmups.Add("new game", WarmNewGame, forStart: false);
+        warmups.Add("first save", WarmSave, forStart: false);
     }
 
     static void WarmNewGame()
