@@ -162,7 +162,7 @@ public static class DesktopHost
                 Host = new EngineHost(options.ToHostOptions(AssetsRoot, userFolder), Renderer, Input(options));
                 Sinks = LogSinks.Attach(Path.Combine(userFolder, "log.txt"));
                 foreach (var note in notes) Log.Warning(note);
-                AddWarmups(Host.Warmups);
+                DesktopWarmups.AddTo(Host.Warmups);
                 First = Setup(Host, setup);
                 // What the first frames would otherwise compile is compiled meanwhile, the game's own after the
                 // engine's; the thread is left to finish on its own time.
@@ -174,24 +174,6 @@ public static class DesktopHost
                 Failure = ExceptionDispatchInfo.Capture(e);
             }
         }
-    }
-
-    /// <summary>The desktop's own warm-ups: the clip stack and the input poll of every frame; for later, the meshes of the first 3D scene.</summary>
-    static void AddWarmups(Warmups warmups)
-    {
-        warmups.Add("desktop frame", () =>
-        {
-            Warmups.List(new Rect(0, 0, 1, 1));
-            Warmups.HashSet(Engine.Input.PointerButton.Primary);
-            Warmups.HashSet(Engine.Input.Key.Enter);
-            foreach (var _ in KeyMap.Entries) { }
-        });
-        warmups.Add("meshes", () =>
-        {
-            PrimitiveShapes.Capsule().Bounds();
-            PrimitiveShapes.Plane().Bounds();
-            PrimitiveShapes.Quad().Bounds();
-        }, forStart: false);
     }
 
     static Engine.Input.IInputSource Input(DesktopOptions options) =>

@@ -7,10 +7,11 @@ namespace Engine.Tests.Core;
 public class WarmupTests
 {
     [Fact]
-    public void The_engines_warm_ups_run_on_another_thread_without_failing_and_leave_the_host_as_it_was()
+    public void The_engines_and_the_desktops_warm_ups_run_on_another_thread_without_failing_and_leave_the_host_as_it_was()
     {
         using var host = new HeadlessHost();
         Assert.NotEmpty(host.Warmups.Entries);
+        Engine.RaylibHost.DesktopWarmups.AddTo(host.Warmups);
 
         var worker = new Thread(host.Warmups.RunAll);
         worker.Start();
