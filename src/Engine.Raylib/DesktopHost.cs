@@ -113,7 +113,7 @@ public static class DesktopHost
             AudioReady = audio != null;
 
             if (!Boot(host, start.First)) return ExitFailure;
-            var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null, options.FixedStep);
+            var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null, options.FixedStep, start.Settled);
 
             var exit = ExitOk;
             if (options.ScreenshotPath != null && !renderer.SaveCanvasPng(options.ScreenshotPath))
@@ -148,6 +148,9 @@ public static class DesktopHost
         public string? First { get; private set; }
         public ExceptionDispatchInfo? Failure { get; private set; }
 
+        /// <summary>Set by the frame loop once no scene work is pending and frames are paced again: the start is over.</summary>
+        public ManualResetEventSlim Settled { get; } = new();
+
         public void Run()
         {
             try
@@ -165,8 +168,15 @@ public static class DesktopHost
                 DesktopWarmups.AddTo(Host.Warmups);
                 First = Setup(Host, setup);
                 // What the first frames would otherwise compile is compiled meanwhile, the game's own after the
-                // engine's; the thread is left to finish on its own time.
-                new Thread(Host.Warmups.RunAll) { Name = "Warm-up", IsBackground = true }.Start();
+                // engine's; what later first uses need waits until the start is over. The thread is left to finish
+                // on its own time.
+                var warmups = Host.Warmups;
+                new Thread(() =>
+                {
+                    warmups.RunForStart();
+                    Settled.Wait();
+                    warmups.RunLater();
+                }) { Name = "Warm-up", IsBackground = true }.Start();
                 Engine.Data.Json.Prepare();
             }
             catch (Exception e)
@@ -209,7 +219,7 @@ public static class DesktopHost
     }
 
     /// <summary>Runs the frames; a bench gets the time of each back.</summary>
-    static List<double>? Loop(EngineHost host, RaylibRenderer renderer, int? frameLimit, bool bench, bool fixedStep)
+    static List<double>? Loop(EngineHost host, RaylibRenderer renderer, int? frameLimit, bool bench, bool fixedStep, ManualResetEventSlim settled)
     {
         var times = bench ? new List<double>(frameLimit ?? 0) : null;
         var watch = new Stopwatch();
@@ -221,7 +231,9 @@ public static class DesktopHost
             // While scenes load, unload or release, a frame mostly waits for that to complete on the next one, and
             // nothing moves on the screen yet: those frames are not held back to the frame rate, nor are the ones
             // the game marks as waiting for loading only.
-            var wanted = bench || SceneManager.HasPendingWork || !Time.PaceFrames ? 0 : Math.Max(0, Time.TargetFrameRate);
+            var loading = SceneManager.HasPendingWork || !Time.PaceFrames;
+            if (!loading && frames > 0) settled.Set();
+            var wanted = bench || loading ? 0 : Math.Max(0, Time.TargetFrameRate);
             if (wanted != pacing) Raylib.SetTargetFPS(wanted);
             pacing = wanted;
             var delta = fixedStep ? HeadlessHost.FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds);

@@ -11,8 +11,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// The engine's own warm-ups (see <see cref="Warmups"/>), in the order a start needs them: the UI's hit list and
 /// the debug labels (every frame), rich text parsed and laid out (the first text drawn), timelines built and
-/// sampled (the first screens built), the rest of a frame's small lists, the engine's types; and, for later, the
-/// parts of the first 3D scene.
+/// sampled (the first screens built), the rest of a frame's small lists; and, for later, the parts of the first 3D
+/// scene.
 /// </summary>
 internal static class EngineWarmups
 {
@@ -30,7 +30,6 @@ internal static class EngineWarmups
             new HostSlot<int>(0).Value = 1;
             new HostSlot<float>(0).Value = 1;
         });
-        warmups.Add("engine types", () => Warmups.Types(typeof(EngineHost).Assembly));
         warmups.Add("3D scenes", () =>
         {
             Warmups.List(new Animation.AnimatorCondition("", default));

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Threading;
 
 namespace Engine.Hosting;
@@ -7,13 +6,12 @@ namespace Engine.Hosting;
 /// Code compiled ahead of its first use. Precompiled images hold neither the framework's generic collections over
 /// this program's own value types nor the engine's generic types over another assembly's types: those are
 /// compiled when first called, about a tenth of a millisecond a method, in whatever frame first calls them (the
-/// first frames of a start, the frame of the first new game); and every type is loaded when first touched. A
-/// warm-up uses such instantiations on objects of its own, or loads types, and touches nothing shared, so it can
-/// run on a worker while the main thread goes on, and leaves nothing behind but compiled code and loaded types.
-/// A host keeps one list: the engine's own first, then what the game adds in its setup. <see cref="RunAll"/> runs
-/// the ones the first frames need first, in the order added, then the rest. The desktop host runs the list once
-/// on a background thread started while the window opens; the headless host never runs it (tests time nothing,
-/// and a test runs the list on its own).
+/// first frames of a start, the frame of the first new game). A warm-up uses such instantiations on objects of its
+/// own and touches nothing shared, so it can run on a worker while the main thread goes on, and leaves nothing
+/// behind but compiled code. A host keeps one list: the engine's own first, then what the game adds in its setup;
+/// each says whether the first frames need it. The desktop host runs those on a background thread started while
+/// the window opens, and the rest on the same thread once the start is over, so they do not compete with it; the
+/// headless host never runs the list (tests time nothing, and a test runs it on its own).
 /// </summary>
 public sealed class Warmups
 {
@@ -38,10 +36,21 @@ public sealed class Warmups
     /// </summary>
     public void RunAll()
     {
-        var all = entries.ToArray();
-        foreach (var entry in all)
+        RunForStart();
+        RunLater();
+    }
+
+    /// <summary>Runs the warm-ups the first frames need, in the order added.</summary>
+    public void RunForStart()
+    {
+        foreach (var entry in entries.ToArray())
             if (entry.ForStart) Run(entry);
-        foreach (var entry in all)
+    }
+
+    /// <summary>Runs the warm-ups for later first uses, in the order added.</summary>
+    public void RunLater()
+    {
+        foreach (var entry in entries.ToArray())
             if (!entry.ForStart) Run(entry);
     }
 
@@ -56,16 +65,6 @@ public sealed class Warmups
             var text = $"Warm-up '{entry.Name}' failed: {e.GetType().Name}: {e.Message}";
             MainThreadQueue.Post(() => Log.Warning(text));
         }
-    }
-
-    /// <summary>
-    /// Loads every type of <paramref name="assembly"/>. Loading a type runs none of its code (static constructors
-    /// run on first use, as ever), so this only spares the frame that first builds objects of many types.
-    /// </summary>
-    public static void Types(Assembly assembly)
-    {
-        foreach (var type in assembly.GetTypes())
-            _ = type.TypeHandle;
     }
 
     /// <summary>The list operations a frame commonly uses, on a list of its own.</summary>

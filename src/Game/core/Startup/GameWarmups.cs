@@ -6,8 +6,8 @@ using Vantora;
 namespace MRB;
 
 /// <summary>
-/// The game's warm-ups (see <see cref="Warmups"/>), after the engine's, in the order a run needs them: the game's
-/// types and the core scene's managers (the first frames), then, for later, a new game's generation and first
+/// The game's warm-ups (see <see cref="Warmups"/>), after the engine's, in the order a run needs them: the core
+/// scene's managers (the first frames), then, for later, a new game's generation and first
 /// save (the frame of the first new game) and the label maps of the first scene's timelines. None draws from the shared generator or reads a manager: the shuffles' queries run over texts of
 /// their own, and the save round trip writes and reads an empty session, whose references are all empty.
 /// </summary>
@@ -15,7 +15,6 @@ internal static class GameWarmups
 {
     internal static void AddTo(Warmups warmups)
     {
-        warmups.Add("game types", () => Warmups.Types(typeof(GameSetup).Assembly));
         warmups.Add("core managers", () =>
         {
             Warmups.Dictionary("key", default(LocalizationKey), StringComparer.Ordinal);
