@@ -151,6 +151,13 @@ public static class DesktopHost
         /// <summary>Set by the frame loop once no scene work is pending and frames are paced again: the start is over.</summary>
         public ManualResetEventSlim Settled { get; } = new();
 
+        void RunWarmups()
+        {
+            Host!.Warmups.RunForStart();
+            Settled.Wait();
+            Host.Warmups.RunLater();
+        }
+
         public void Run()
         {
             try
@@ -170,13 +177,7 @@ public static class DesktopHost
                 // What the first frames would otherwise compile is compiled meanwhile, the game's own after the
                 // engine's; what later first uses need waits until the start is over. The thread is left to finish
                 // on its own time.
-                var warmups = Host.Warmups;
-                new Thread(() =>
-                {
-                    warmups.RunForStart();
-                    Settled.Wait();
-                    warmups.RunLater();
-                }) { Name = "Warm-up", IsBackground = true }.Start();
+                new Thread(RunWarmups) { Name = "Warm-up", IsBackground = true }.Start();
                 Engine.Data.Json.Prepare();
             }
             catch (Exception e)
