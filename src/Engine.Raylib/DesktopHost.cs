@@ -11,7 +11,8 @@ namespace Engine.RaylibHost;
 /// (the native window library crashes without one); open the window while a worker resolves the assets and user
 /// folders, creates the engine host, then the log sinks (the host's creation clears the log's listeners), and lets
 /// <c>setup</c> register the game's scenes and name the first one (so <c>setup</c> runs on that worker, must not
-/// touch the window, and may begin loading on threads of its own); then the canvas and the fonts; start audio if a
+/// touch the window, and may begin loading on threads of its own), and starts the warm-ups (<see cref="Warmups"/>)
+/// on a thread of their own; then the canvas and the fonts; start audio if a
 /// device is ready; boot the first scene; run frames (each 1/60 s of game time with <c>--fixed-step</c>, else the clock's) until the window closes, the game quits or the frame limit is
 /// reached; capture the screenshot; print the bench figures; shut down in reverse order. Exit codes: <see cref="ExitOk"/>,
 /// <see cref="ExitFailure"/> (setup, window or screenshot failed), <see cref="ExitNoDisplay"/>, <see cref="ExitUsage"/>.
@@ -136,8 +137,8 @@ public static class DesktopHost
     /// <summary>
     /// The part of a start that needs no window, run on a worker while the window opens: the folders, the renderer
     /// (which opens later), the engine host, the log sinks (after the host, whose creation clears the log's
-    /// listeners), the program's setup, and the JSON writer's one-time set-up. An exception is kept for the main
-    /// thread to throw.
+    /// listeners), the program's setup, the warm-up thread, and the JSON writer's one-time set-up. An exception is
+    /// kept for the main thread to throw.
     /// </summary>
     sealed class Preparation(DesktopOptions options, Func<EngineHost, string> setup, Func<string, string?> environment)
     {
