@@ -37,9 +37,6 @@ internal static class EngineWarmups
             Vector3.Transform(Vector3.One, Quaternion.Identity);
             Vector4.Transform(Vector3.One, Quaternion.Identity);
             Vector4.Transform(Vector4.One, Quaternion.Identity);
-            // A document of many properties, as the figures' looks are: the parser's own code for those.
-            Data.Json.TryParse("{\"a\":1,\"b\":\"x\",\"c\":[1,2],\"d\":{\"e\":true},\"f\":1.5,\"g\":null,\"h\":2,\"i\":3,"
-                + "\"j\":4,\"k\":5,\"l\":6,\"m\":7,\"n\":8,\"o\":9,\"p\":10,\"q\":11,\"r\":12,\"s\":13}", out _, out _);
         }, forStart: false);
     }
 
