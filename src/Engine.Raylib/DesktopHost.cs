@@ -11,7 +11,8 @@ namespace Engine.RaylibHost;
 /// (the native window library crashes without one); open the window while a worker resolves the assets and user
 /// folders, creates the engine host, then the log sinks (the host's creation clears the log's listeners), and lets
 /// <c>setup</c> register the game's scenes and name the first one (so <c>setup</c> runs on that worker, must not
-/// touch the window, and may begin loading on threads of its own); then the canvas and the fonts; start audio if a
+/// touch the window, and may begin loading on threads of its own), and starts the warm-ups (<see cref="Warmups"/>)
+/// on a thread of their own; then the canvas and the fonts; start audio if a
 /// device is ready; boot the first scene; run frames (each 1/60 s of game time with <c>--fixed-step</c>, else the clock's) until the window closes, the game quits or the frame limit is
 /// reached; capture the screenshot; print the bench figures; shut down in reverse order. Exit codes: <see cref="ExitOk"/>,
 /// <see cref="ExitFailure"/> (setup, window or screenshot failed), <see cref="ExitNoDisplay"/>, <see cref="ExitUsage"/>.
@@ -113,12 +114,12 @@ public static class DesktopHost
             AudioReady = audio != null;
 
             if (!Boot(host, start.First)) return ExitFailure;
-            var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null, options.FixedStep);
+            var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null, options.FixedStep, start.Settled);
 
             var exit = ExitOk;
             if (options.ScreenshotPath != null && !renderer.SaveCanvasPng(options.ScreenshotPath))
                 exit = ExitFailure;
-            if (options.BenchFrames != null)
+            if (times != null)
                 Console.Out.WriteLine(FrameStats.From(times).ToString());
             return exit;
         }
@@ -136,8 +137,8 @@ public static class DesktopHost
     /// <summary>
     /// The part of a start that needs no window, run on a worker while the window opens: the folders, the renderer
     /// (which opens later), the engine host, the log sinks (after the host, whose creation clears the log's
-    /// listeners), the program's setup, and the JSON writer's one-time set-up. An exception is kept for the main
-    /// thread to throw.
+    /// listeners), the program's setup, the warm-up thread, and the JSON writer's one-time set-up. An exception is
+    /// kept for the main thread to throw.
     /// </summary>
     sealed class Preparation(DesktopOptions options, Func<EngineHost, string> setup, Func<string, string?> environment)
     {
@@ -147,6 +148,16 @@ public static class DesktopHost
         public LogSinks? Sinks { get; private set; }
         public string? First { get; private set; }
         public ExceptionDispatchInfo? Failure { get; private set; }
+
+        /// <summary>Set by the frame loop once no scene work is pending and frames are paced again: the start is over.</summary>
+        public ManualResetEventSlim Settled { get; } = new();
+
+        void RunWarmups()
+        {
+            Host!.Warmups.RunForStart();
+            Settled.Wait();
+            Host.Warmups.RunLater();
+        }
 
         public void Run()
         {
@@ -162,7 +173,12 @@ public static class DesktopHost
                 Host = new EngineHost(options.ToHostOptions(AssetsRoot, userFolder), Renderer, Input(options));
                 Sinks = LogSinks.Attach(Path.Combine(userFolder, "log.txt"));
                 foreach (var note in notes) Log.Warning(note);
+                DesktopWarmups.AddTo(Host.Warmups);
                 First = Setup(Host, setup);
+                // What the first frames would otherwise compile is compiled meanwhile, the game's own after the
+                // engine's; what later first uses need waits until the start is over. The thread is left to finish
+                // on its own time.
+                new Thread(RunWarmups) { Name = "Warm-up", IsBackground = true }.Start();
                 Engine.Data.Json.Prepare();
             }
             catch (Exception e)
@@ -209,9 +225,10 @@ public static class DesktopHost
         }
     }
 
-    static List<double> Loop(EngineHost host, RaylibRenderer renderer, int? frameLimit, bool bench, bool fixedStep)
+    /// <summary>Runs the frames; a bench gets the time of each back.</summary>
+    static List<double>? Loop(EngineHost host, RaylibRenderer renderer, int? frameLimit, bool bench, bool fixedStep, ManualResetEventSlim settled)
     {
-        var times = new List<double>(frameLimit ?? 0);
+        var times = bench ? new List<double>(frameLimit ?? 0) : null;
         var watch = new Stopwatch();
         var frames = 0;
         int? pacing = null;
@@ -219,8 +236,11 @@ public static class DesktopHost
         {
             // The game may change its frame rate at any time; a bench measures the work of a frame, not the wait for the next tick.
             // While scenes load, unload or release, a frame mostly waits for that to complete on the next one, and
-            // nothing moves on the screen yet: those frames are not held back to the frame rate.
-            var wanted = bench || SceneManager.HasPendingWork ? 0 : Math.Max(0, Time.TargetFrameRate);
+            // nothing moves on the screen yet: those frames are not held back to the frame rate, nor are the ones
+            // the game marks as waiting for loading only.
+            var loading = SceneManager.HasPendingWork || !Time.PaceFrames;
+            if (!loading && frames > 0) settled.Set();
+            var wanted = bench || loading ? 0 : Math.Max(0, Time.TargetFrameRate);
             if (wanted != pacing) Raylib.SetTargetFPS(wanted);
             pacing = wanted;
             var delta = fixedStep ? HeadlessHost.FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds);
@@ -237,7 +257,7 @@ public static class DesktopHost
             // A frame that failed before it was shown still has to reach the window, or it stops answering.
             if (renderer.FramesPresented == presented) renderer.PresentLast();
             watch.Stop();
-            times.Add(watch.Elapsed.TotalMilliseconds);
+            times?.Add(watch.Elapsed.TotalMilliseconds);
             frames++;
         }
         return times;

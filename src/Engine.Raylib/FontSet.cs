@@ -16,47 +16,62 @@ internal sealed class FontSet : IDisposable
 
     internal static readonly int[] Codepoints = BuildCodepoints();
 
-    readonly Dictionary<(FontStyle, int), Font> loaded = new();
-    readonly Dictionary<FontStyle, string?> paths = new();
-    readonly HashSet<FontStyle> failed = new();
+    // The faces and sizes are few and fixed, so plain arrays index them: style by its number, size by its rung.
+    // (A dictionary keyed by a pair of values costs its first frame a round of compiling that the fonts do not need.)
+    static readonly string[] Files = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf"];  // by style: regular, bold
+
+    readonly Font[][] loaded = [new Font[Sizes.Length], new Font[Sizes.Length]];
+    readonly string?[] paths = new string?[Files.Length];
+    readonly bool[] failed = new bool[Files.Length];
 
     public FontSet(string? assetsRoot)
     {
-        paths[FontStyle.Regular] = Locate(assetsRoot, "DejaVuSans.ttf");
-        paths[FontStyle.Bold] = Locate(assetsRoot, "DejaVuSans-Bold.ttf");
+        for (var i = 0; i < Files.Length; i++)
+            paths[i] = Locate(assetsRoot, Files[i]);
     }
 
-    /// <summary>The face to draw <paramref name="style"/> at <paramref name="size"/> with, and whether it is the built-in fallback.</summary>
-    public (Font Font, bool Fallback) Get(FontStyle style, float size)
+    /// <summary>The face to draw <paramref name="style"/> at <paramref name="size"/> with; <paramref name="fallback"/> tells whether it is the built-in font.</summary>
+    public Font Get(FontStyle style, float size, out bool fallback)
     {
-        if (!paths.ContainsKey(style)) style = FontStyle.Regular;
-        var bucket = PickSize(size);
-        if (loaded.TryGetValue((style, bucket), out var font)) return (font, false);
-        if (failed.Contains(style)) return (Raylib.GetFontDefault(), true);
+        var face = (int)style;
+        if (face < 0 || face >= Files.Length)
+        {
+            face = 0;
+            style = FontStyle.Regular;
+        }
+        var rung = PickRung(size);
+        fallback = false;
+        var font = loaded[face][rung];
+        if (font.Texture.Id != 0) return font;
+        fallback = true;
+        if (failed[face]) return Raylib.GetFontDefault();
 
-        var path = paths[style];
+        var path = paths[face];
         if (path != null)
         {
-            font = Raylib.LoadFontEx(path, bucket, Codepoints, Codepoints.Length);
+            font = Raylib.LoadFontEx(path, Sizes[rung], Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0
                 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                loaded[(style, bucket)] = font;
-                return (font, false);
+                loaded[face][rung] = font;
+                fallback = false;
+                return font;
             }
             Log.Error($"Font '{path}' could not be read; using the built-in font for {style} text.");
         }
-        failed.Add(style);
-        return (Raylib.GetFontDefault(), true);
+        failed[face] = true;
+        return Raylib.GetFontDefault();
     }
 
     /// <summary>The smallest rasterised size at or above <paramref name="size"/>; the largest for anything bigger.</summary>
-    internal static int PickSize(float size)
+    internal static int PickSize(float size) => Sizes[PickRung(size)];
+
+    static int PickRung(float size)
     {
-        foreach (var s in Sizes)
-            if (s >= size - 0.01f) return s;
-        return Sizes[^1];
+        for (var i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= size - 0.01f) return i;
+        return Sizes.Length - 1;
     }
 
     static string? Locate(string? assetsRoot, string file)
@@ -79,8 +94,11 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var font in loaded.Values)
-            Raylib.UnloadFont(font);
-        loaded.Clear();
+        foreach (var faces in loaded)
+            for (var i = 0; i < faces.Length; i++)
+            {
+                if (faces[i].Texture.Id != 0) Raylib.UnloadFont(faces[i]);
+                faces[i] = default;
+            }
     }
 }

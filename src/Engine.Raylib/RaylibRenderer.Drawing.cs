@@ -67,7 +67,7 @@ public sealed partial class RaylibRenderer
     public void DrawText(FontStyle font, string text, Vector2 position, float size, Color color)
     {
         if (!CanDraw() || string.IsNullOrEmpty(text) || !IsUsableSize(size) || fonts == null) return;
-        var (face, fallback) = fonts.Get(font, size);
+        var face = fonts.Get(font, size, out var fallback);
         var top = position.Y + (LineHeight(font, size) - size) / 2;
         // Whole-pixel origins keep one-to-one glyphs sharp.
         var origin = new Vector2(MathF.Round(position.X), MathF.Round(top));
@@ -81,7 +81,7 @@ public sealed partial class RaylibRenderer
         if (string.IsNullOrEmpty(text)) return new Vector2(0, height);
         if (fonts == null)
             return new Vector2(new System.Globalization.StringInfo(text).LengthInTextElements * 0.55f * size, height);
-        var (face, fallback) = fonts.Get(font, size);
+        var face = fonts.Get(font, size, out var fallback);
         return new Vector2(Raylib.MeasureTextEx(face, text, size, Spacing(fallback, size)).X, height);
     }
 

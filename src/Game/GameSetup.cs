@@ -11,7 +11,8 @@ namespace MRB;
 /// the game scenes the game manager switches between) and names the scene to boot. The game's own state outside
 /// its single instances lives in host slots, so a new host finds none of an earlier host's and nothing is reset here. It also
 /// begins reading the content of the host's assets folder on a worker thread, for the core scene's managers; a
-/// desktop host calls it while its window opens, so the reading and the opening go on side by side.
+/// desktop host calls it while its window opens, so the reading and the opening go on side by side; and it adds
+/// the game's warm-ups to the host's list.
 /// </summary>
 public static class GameSetup
 {
@@ -22,6 +23,7 @@ public static class GameSetup
         SaveTypes.RegisterAll();
         SavedTypes.Register();
         SceneManager.Register(new BootScene());
+        if (EngineHost.Current is { } host) GameWarmups.AddTo(host.Warmups);
         var assetsRoot = EngineHost.Current?.Options.AssetsRoot;
         SceneManager.Register(new CoreScene(assetsRoot != null ? ContentPreload.Begin(assetsRoot) : null));
         SceneManager.Register(new FrontendScene());

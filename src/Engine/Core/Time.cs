@@ -29,6 +29,13 @@ public static class Time
     /// <summary>Frames a second the host paces itself to; 0 or less runs unpaced.</summary>
     public static int TargetFrameRate { get; set; } = PlatformDefaultFrameRate;
 
+    /// <summary>
+    /// Whether the host holds frames to <see cref="TargetFrameRate"/>. Code that only waits for loading, with
+    /// nothing on the screen to play yet (a start-up), switches it off so those frames follow each other at once;
+    /// every reset switches it on again.
+    /// </summary>
+    public static bool PaceFrames { get; set; } = true;
+
     static float timeScale = 1f;
 
     internal static void Advance(double unscaledDelta)
@@ -47,5 +54,6 @@ public static class Time
         FrameCount = 0;
         timeScale = 1f;
         TargetFrameRate = PlatformDefaultFrameRate;
+        PaceFrames = true;
     }
 }

@@ -58,6 +58,7 @@ public class EngineHost : IDisposable
         AddSystem(new ScreenReader());
         // Debug labels draw over everything, so this system stays last.
         AddSystem(new DiagnosticsSystem());
+        EngineWarmups.AddTo(Warmups);
     }
 
     public static EngineHost? Current { get; private set; }
@@ -71,6 +72,9 @@ public class EngineHost : IDisposable
     public IRenderer Renderer { get; }
     public IInputSource InputSource { get; }
     public bool QuitRequested { get; private set; }
+
+    /// <summary>What to compile ahead of first use; the engine's own come first, a game adds its in setup.</summary>
+    public Warmups Warmups { get; } = new();
 
     /// <summary>Called after the frame is drawn and before end-of-frame routines: captures hook in here.</summary>
     public event Action? FrameDrawn;

@@ -123,7 +123,10 @@ public sealed class AssetLibrary
     /// <summary>Drops every cached texture not marked retained; returns how many were dropped.</summary>
     public int ReleaseUnused()
     {
-        var unused = textures.Where(t => !t.Value.Retained).Select(t => t.Key).ToList();
+        // A loop rather than a query: the query's code over these entries would be compiled at the end of the start.
+        var unused = new List<string>();
+        foreach (var (path, cached) in textures)
+            if (!cached.Retained) unused.Add(path);
         foreach (var path in unused)
             textures.Remove(path);
         return unused.Count;

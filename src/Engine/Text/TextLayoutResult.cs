@@ -24,7 +24,26 @@ public readonly record struct TextLayoutSettings(
     float AlignX = 0,
     TextOverflow Overflow = TextOverflow.Overflow,
     float MaxHeight = float.PositiveInfinity,
-    float LineSpacing = 1f);
+    float LineSpacing = 1f)
+{
+    // Field by field, as the generated members would, but without the shared comparers of each field's type: those
+    // are compiled on first use, in the first frame that lays out text.
+    public bool Equals(TextLayoutSettings other) =>
+        Face == other.Face && Size.Equals(other.Size) && Width.Equals(other.Width) && Wrap == other.Wrap
+        && AlignX.Equals(other.AlignX) && Overflow == other.Overflow && MaxHeight.Equals(other.MaxHeight)
+        && LineSpacing.Equals(other.LineSpacing);
+
+    public override int GetHashCode()
+    {
+        var hash = (int)Face * 31 + Size.GetHashCode();
+        hash = hash * 31 + Width.GetHashCode();
+        hash = hash * 31 + (Wrap ? 1 : 0);
+        hash = hash * 31 + AlignX.GetHashCode();
+        hash = hash * 31 + (int)Overflow;
+        hash = hash * 31 + MaxHeight.GetHashCode();
+        return hash * 31 + LineSpacing.GetHashCode();
+    }
+}
 
 /// <summary>One drawn piece of a line: text of one style, its position within the layout box and the elements it shows.</summary>
 public sealed record LaidOutRun(string Text, RunStyle Style, FontStyle Face, float Size, float X, float Width, int Start, int Length)
@@ -50,7 +69,11 @@ public sealed class TextLayoutResult
         Lines = lines;
         Truncated = truncated;
         this.cache = cache;
-        Width = lines.Count == 0 ? 0 : lines.Max(l => l.Width);
+        // A loop rather than a query: the query's code over these lines would be compiled when text is first laid out.
+        var width = float.NaN;
+        for (var i = 0; i < lines.Count; i++)
+            if (float.IsNaN(width) || lines[i].Width > width) width = lines[i].Width;
+        Width = lines.Count == 0 ? 0 : width;
         Height = lines.Count == 0 ? 0 : lines[^1].Y + lines[^1].Height;
     }
 

@@ -19,7 +19,29 @@ public sealed class TextMeasureCache
     /// <summary>The most characters the keys may hold together (about 2 MB) before the cache starts afresh.</summary>
     public const long CharacterBudget = 1 << 20;
     static readonly ConditionalWeakTable<ITextMeasurer, TextMeasureCache> perMeasurer = new();
-    readonly Dictionary<(FontStyle, float, string), float> widths = new();
+    readonly Dictionary<WidthKey, float> widths = new(WidthKey.Comparer.Instance);
+
+    /// <summary>
+    /// What a width is kept under. It brings its own comparer: the shared comparer of a tuple of values, and those
+    /// of its fields, would each be compiled in the first frame that measures text.
+    /// </summary>
+    internal readonly struct WidthKey(FontStyle face, float size, string text)
+    {
+        readonly FontStyle face = face;
+        readonly float size = size;
+        readonly string text = text;
+
+        internal sealed class Comparer : IEqualityComparer<WidthKey>
+        {
+            public static readonly Comparer Instance = new();
+
+            public bool Equals(WidthKey a, WidthKey b) =>
+                a.face == b.face && a.size.Equals(b.size) && string.Equals(a.text, b.text, StringComparison.Ordinal);
+
+            public int GetHashCode(WidthKey key) =>
+                ((int)key.face * 31 + key.size.GetHashCode()) * 31 + StringComparer.Ordinal.GetHashCode(key.text);
+        }
+    }
 
     TextMeasureCache(ITextMeasurer measurer) => Measurer = measurer;
 
@@ -39,7 +61,7 @@ public sealed class TextMeasureCache
     public float Width(FontStyle face, float size, string text)
     {
         if (text.Length == 0) return 0;
-        var key = (face, size, text);
+        var key = new WidthKey(face, size, text);
         if (widths.TryGetValue(key, out var w)) return w;
         Misses++;
         w = Measurer.Measure(face, text, size).X;

@@ -7,8 +7,20 @@ namespace Engine.UI;
 public partial class Text
 {
     const int LayoutCacheSize = 4;
-    readonly Dictionary<(TextLayoutSettings, ITextMeasurer), TextLayoutResult> layouts = new();
-    (string Content, bool Rich) layoutsFor;
+
+    // A handful of layouts a text, found by looking through them: a dictionary keyed by settings and measurer
+    // would be compiled in the first frame that draws text, for no gain at this size.
+    readonly LayoutEntry?[] layouts = new LayoutEntry?[LayoutCacheSize];
+    int layoutCount;
+    string? layoutsForContent;
+    bool layoutsForRich;
+
+    sealed class LayoutEntry(TextLayoutSettings settings, ITextMeasurer measurer, TextLayoutResult layout)
+    {
+        public readonly TextLayoutSettings Settings = settings;
+        public readonly ITextMeasurer Measurer = measurer;
+        public readonly TextLayoutResult Layout = layout;
+    }
 
     float AlignX => ((int)Alignment % 3) / 2f;
     float AlignY => ((int)Alignment / 3) / 2f;
@@ -31,16 +43,27 @@ public partial class Text
     /// </summary>
     TextLayoutResult LayoutFor(TextLayoutSettings settings, ITextMeasurer measurer)
     {
-        if (!ReferenceEquals(layoutsFor.Content, content) || layoutsFor.Rich != RichText)
+        if (!ReferenceEquals(layoutsForContent, content) || layoutsForRich != RichText)
         {
-            layouts.Clear();
-            layoutsFor = (content, RichText);
+            ClearLayouts();
+            layoutsForContent = content;
+            layoutsForRich = RichText;
         }
-        if (layouts.TryGetValue((settings, measurer), out var cached)) return cached;
-        if (layouts.Count >= LayoutCacheSize) layouts.Clear();
+        for (var i = 0; i < layoutCount; i++)
+        {
+            var entry = layouts[i]!;
+            if (ReferenceEquals(entry.Measurer, measurer) && entry.Settings.Equals(settings)) return entry.Layout;
+        }
+        if (layoutCount >= LayoutCacheSize) ClearLayouts();
         var layout = TextLayouter.Layout(Parsed, settings, measurer);
-        layouts[(settings, measurer)] = layout;
+        layouts[layoutCount++] = new LayoutEntry(settings, measurer, layout);
         return layout;
+    }
+
+    void ClearLayouts()
+    {
+        Array.Clear(layouts);
+        layoutCount = 0;
     }
 
     /// <summary>Top-left corner of the layout box on the canvas (vertical alignment applied).</summary>

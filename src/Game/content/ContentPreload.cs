@@ -100,7 +100,7 @@ public sealed class PreloadedContent
 
     /// <summary>The bank compiled ahead for this language under these rules, or none.</summary>
     public MacroBank? BankFor(LocalizationLanguage language, MacroCompilerSettings settings) =>
-        banks.GetValueOrDefault((language, settings));
+        banks.TryGetValue((language, settings), out var bank) ? bank : null;
 
     /// <summary>Whether this content was read from <paramref name="assetsRoot"/>.</summary>
     public bool IsFrom(string assetsRoot) =>

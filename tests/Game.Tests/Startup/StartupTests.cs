@@ -132,6 +132,22 @@ public class StartupTests
         Assert.Equal(new[] { "TCore", "G1", "G2", "G3" }, SceneManager.LoadedScenes.Select(s => s.Name));
     }
 
+    [Fact]
+    public void Frames_are_not_held_to_the_frame_rate_while_the_system_comes_up_except_while_the_login_panel_waits()
+    {
+        using var host = Boot(Scenes<HeldOpenLogin>(new[] { "G1", "G2" }));
+        var paced = new List<(int frame, bool paced)>();
+        for (var i = 0; i < 12; i++)
+        {
+            host.Step();
+            paced.Add((Time.FrameCount, Time.PaceFrames));
+        }
+
+        // Login open from frame 3 to 6 (closed late in frame 6); the boot scene goes in frame 9.
+        Assert.Equal(new[] { 3, 4, 5, 9, 10, 11, 12 }, paced.Where(p => p.paced).Select(p => p.frame));
+        Assert.Contains(timeline.Entries, e => e == (9, "TBoot unloaded"));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -16,6 +16,8 @@ namespace Vantora;
 /// 5 load the game scenes one after another, in their order;
 /// 6 make the core scene active and unload the boot scene;
 /// 7 release the assets nothing references any more, and log "[Startup] Start-up complete".
+/// Its frames are not held to the frame rate (<see cref="Time.PaceFrames"/>) except while the login screen stays
+/// open; the boot scene's unload destroys it and puts the pacing back.
 /// </summary>
 public class Startup : Component
 {
@@ -39,6 +41,9 @@ public class Startup : Component
 
     protected override IEnumerator StartRoutine()
     {
+        // Until the system is up its frames only wait for loading, so they are not held to the frame rate; the
+        // login screen, when it stays open, waits for the player at the usual pace.
+        Time.PaceFrames = false;
         saveState = typeof(SaveState);
         yield return SceneManager.LoadSceneAsync(coreScene);
 
@@ -58,8 +63,10 @@ public class Startup : Component
         {
             var login = UIDirectory.Instance.Get(Constants.UI_LOGIN_MOBILE);
             login.Open();
+            Time.PaceFrames = login.IsOpen;
             while (login.IsOpen)
                 yield return WaitForEndOfFrame.Instance;
+            Time.PaceFrames = false;
         }
         else
         {
@@ -84,6 +91,8 @@ public class Startup : Component
         SceneManager.ReleasingUnusedAssets += ReportComplete;
         yield return SceneManager.ReleaseUnusedAssetsAsync();
     }
+
+    protected override void OnDestroy() => Time.PaceFrames = true;
 
     static void ReportComplete()
     {

@@ -9,7 +9,9 @@ namespace Halvorne.Debugging;
 /// <summary>
 /// The in-game console of debug builds (release builds compile none of it). Wake: a second console removes
 /// itself; the first shows its group, becomes the instance, starts its frame-rate counter, wires the summon
-/// button, initializes and force-closes its panels and builds the command registry. Each frame: tick the
+/// button, initializes and force-closes its panels. The command registry is built when the main panel first opens
+/// (or a command first runs), not at wake: scanning for commands would cost every start of a debug build tens of
+/// milliseconds. Each frame: tick the
 /// counter; the summon key (back-quote) toggles the main panel unless a blocking operation (a single step) runs;
 /// every panel checks its keys; the open panels update. Each new frame-rate entry refreshes the open panels'
 /// statistics.
@@ -70,7 +72,6 @@ public sealed class DebugConsole : Component
             m_MainPanel.Initialize(this);
             m_MainPanel.Close(true);
         }
-        Command.Parse();
     }
 
     protected override void Update()
@@ -89,6 +90,7 @@ public sealed class DebugConsole : Component
     public void SummonToggle()
     {
         if (IsBlocking) return;
+        if (m_MainPanel is { IsOpen: false }) Command.Parse();
         m_MainPanel?.ToggleOpen();
     }
 
