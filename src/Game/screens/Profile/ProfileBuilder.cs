@@ -107,7 +107,7 @@ public static class ProfileBuilder
 
     /// <summary>
     /// The stand the profile's figure is put on, far behind the room's camera and beyond its reach, and a camera of
-    /// its own that frames the figure from the waist up, face on to the light, into the picture's texture. The
+    /// its own that frames the figure's head and shoulders, face on to the light, into the picture's texture. The
     /// camera's short reach keeps the room out of the picture; it starts off and runs only while a figure shows.
     /// </summary>
     static (SceneObject Mount, Camera Camera) Preview(RenderTextureImage image)
@@ -119,7 +119,7 @@ public static class ProfileBuilder
         rig.Transform.LocalPosition = PreviewSpot;
         var mount = new SceneObject("PreviewMount", rig);
         var camera = new SceneObject("PreviewCamera", rig).AddComponent<Camera>();
-        camera.Transform.LocalPosition = new Vector3(0, 1.55f, 3.1f);
+        camera.Transform.LocalPosition = new Vector3(0, 1.68f, 2.5f);
         camera.FieldOfView = 30;
         camera.Near = 0.5f;
         camera.Far = 8;
