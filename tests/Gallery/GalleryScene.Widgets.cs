@@ -22,7 +22,7 @@ public sealed partial class GalleryScene
         ScrollList(panel, 24, 486);
 
         var inset = Rect(canvas, "Inset", 24, 492, 320, 180);
-        inset.AddComponent<RenderTextureView>().Source = InsetTexture;
+        inset.AddComponent<RenderTextureImage>().Source = InsetTexture;
         Panel(canvas, "InsetFrame", 20, 488, 328, 188, Color.Clear, 6, 3).BorderColor = Color.White;
     }
 

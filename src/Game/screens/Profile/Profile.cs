@@ -3,6 +3,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Objects;
 using Engine.RichText;
+using Engine.Scene3D;
 using Engine.UI;
 using Halvorne.Content;
 using MRB.Data;
@@ -32,6 +33,11 @@ public class Profile : AppScreen
     internal Text profileProgressPercent = null!;
     internal ScrollView scrollRect = null!;
     internal Image picture = null!;
+    // A candidate is shown as the figure the town hall and the ballot scenes use, seen by a camera of its own.
+    internal SceneObject previewMount = null!;
+    internal Camera previewCamera = null!;
+    internal RenderTextureImage avatarImage = null!;
+    internal CandidateAvatar? candidateAvatar;
     internal Analyzer analyzer = null!;
     internal SceneObject groupContainer = null!;
     internal ObjectTemplate groupTemplate = null!;
@@ -63,6 +69,9 @@ public class Profile : AppScreen
     public string PercentText => profileProgressPercent.Content;
     public float Fill => profileProgressBar.FillAmount;
     public Analyzer AnalyzerPanel => analyzer;
+    public CandidateAvatar? Avatar => candidateAvatar;
+    public SceneObject PreviewMount => previewMount;
+    public Camera PreviewCamera => previewCamera;
 
     /// <summary>Set by the candidates app before it opens the screen: the analyzer panel shows only with its app installed.</summary>
     public bool HasAnalyzer
@@ -92,7 +101,17 @@ public class Profile : AppScreen
         Redraw();
         SetPointerInput(true);
         scrollRect.NormalizedPosition = scrollRect.NormalizedPosition with { Y = 1 };
+        UpdatePreviewCamera();
     }
+
+    protected override void HandleClose()
+    {
+        base.HandleClose();
+        UpdatePreviewCamera();
+    }
+
+    // The preview draws the whole 3D scene once more each frame: only while someone can see it.
+    void UpdatePreviewCamera() => previewCamera.Enabled = IsOpen && holder is CandidateMemento;
 
     void HandleBackClick()
     {
@@ -112,8 +131,11 @@ public class Profile : AppScreen
         analyzer.ClearCorrectedNotesThisOpening();
         if (candidate.Core.Value is { } template) MacroManager.Instance?.SetGender(template.Gender);
         Show(appHeader, candidateHeaderKey);
+        ClearPreview();
+        picture.SceneObject.SetActive(false);
+        avatarImage.SceneObject.SetActive(true);
+        ShowAvatar(candidate);
         Show(backText, candidateBackKey);
-        picture.SetSprite(AppSprites.Find(candidate.GetResearchSprite()));
         displayName.Content = candidate.FullName;
         Show(subheader, candidate.GetResearchDescription());
         PlaceBelowSubheader(true);
@@ -127,6 +149,9 @@ public class Profile : AppScreen
         holder = proposition;
         analyzer.ClearCorrectedNotesThisOpening();
         Show(appHeader, propositionHeaderKey);
+        ClearPreview();
+        avatarImage.SceneObject.SetActive(false);
+        picture.SceneObject.SetActive(true);
         Show(backText, propositionBackKey);
         picture.SetSprite(AppSprites.Find(proposition.GetFullProfileImage()) ?? AppSprites.Find(proposition.GetResearchSprite()));
         displayName.Content = proposition.DisplayName;
@@ -135,6 +160,25 @@ public class Profile : AppScreen
         SetCompletion(ProfileRules.PropositionCompletion(proposition));
         analyzer.SetToRevealedNotes(proposition.RevealedNotes);
         if (SceneObject.ActiveInHierarchy) Redraw();
+    }
+
+    void ClearPreview()
+    {
+        foreach (var child in previewMount.Children) child.Destroy();
+        candidateAvatar = null;
+        UpdatePreviewCamera();
+    }
+
+    void ShowAvatar(CandidateMemento candidate)
+    {
+        var template = candidate.Core.Value;
+        if (template == null || string.IsNullOrEmpty(template.CandidatePrefab))
+        {
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "No avatar prefab set for candidate '{0}'",
+                template?.AssetName ?? candidate.FullName), template ?? (object)this);
+            return;
+        }
+        candidateAvatar = CandidateFigures.Build(previewMount, candidate, "[Profile] ");
     }
 
     void PlaceBelowSubheader(bool shortLine)

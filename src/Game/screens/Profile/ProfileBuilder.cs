@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Routines;
+using Engine.Scene3D;
 using Engine.Timelines;
 using Engine.UI;
 using Halvorne.Content;
@@ -24,6 +25,9 @@ public static class ProfileBuilder
     const float ANALYSIS_SECONDS = 1.6f;
 
     static readonly Color BarBack = Color.FromHex("#E4DED2");
+    static readonly Color PreviewBack = Color.FromHex("#DCEBF7");
+    // Behind the room's camera and farther than it sees, so the figure never shows in the room.
+    static readonly Vector3 PreviewSpot = new(0, 0, 500);
     static readonly Color Corrected = Color.FromHex("#2E9E5B");
 
     public static Profile Build(SceneObject canvas, AudioClip? click)
@@ -38,6 +42,10 @@ public static class ProfileBuilder
         side.RectTransform.AnchorMax = new Vector2(0, 1);
         side.RectTransform.SizeDelta = new Vector2(LEFT - 12, 0);
         var picture = AppRows.AddPicture(side.SceneObject, "Picture", new Vector2(0, 12), new Vector2(160, 160), new Vector2(0.5f, 0));
+        var avatarImage = AppRows.Place(side.SceneObject, "Avatar", new Vector2(0, 12), new Vector2(160, 160), new Vector2(0.5f, 0))
+            .AddComponent<RenderTextureImage>();
+        avatarImage.RaycastTarget = false;
+        var (mount, camera) = Preview(avatarImage);
         var name = AppRows.AddLine(side.SceneObject, "DisplayName", default, new Vector2(12, 180), new Vector2(LEFT - 36, 36), 26, FontStyle.Bold,
             Widgets.TextColor, TextAlignment.Center).GetComponent<Text>()!;
         // A proposition's line is a sentence and wraps over up to three lines under the name, as a candidate's status does over one.
@@ -79,6 +87,9 @@ public static class ProfileBuilder
         screen.belowSubheader = [barBack.SceneObject.RectTransform!, percent.SceneObject.Parent!.RectTransform!, analyzer.SceneObject.RectTransform!];
         screen.scrollRect = scroll;
         screen.picture = picture;
+        screen.avatarImage = avatarImage;
+        screen.previewMount = mount;
+        screen.previewCamera = camera;
         screen.analyzer = analyzer;
         screen.groupContainer = list;
         var expandClip = Sounds.Load(Sounds.TOGGLE_TICK);
@@ -92,6 +103,30 @@ public static class ProfileBuilder
         screen.notePrefab = new ObjectTemplate("NoteRow", parent => RowOf(parent, flagAdded, flagRemoved, tooltip));
         analyzer.SceneObject.SetActive(false);
         return screen;
+    }
+
+    /// <summary>
+    /// The stand the profile's figure is put on, far behind the room's camera and beyond its reach, and a camera of
+    /// its own that frames the figure's head and shoulders, face on to the light, into the picture's texture. The
+    /// camera's short reach keeps the room out of the picture; it starts off and runs only while a figure shows.
+    /// </summary>
+    static (SceneObject Mount, Camera Camera) Preview(RenderTextureImage image)
+    {
+        var size = image.RectTransform.SizeDelta;
+        var texture = new RenderTexture((int)size.X, (int)size.Y, "ProfilePreview");
+        image.Source = texture;
+        var rig = new SceneObject("ProfilePreview");
+        rig.Transform.LocalPosition = PreviewSpot;
+        var mount = new SceneObject("PreviewMount", rig);
+        var camera = new SceneObject("PreviewCamera", rig).AddComponent<Camera>();
+        camera.Transform.LocalPosition = new Vector3(0, 1.68f, 2.5f);
+        camera.FieldOfView = 30;
+        camera.Near = 0.5f;
+        camera.Far = 8;
+        camera.Background = PreviewBack;
+        camera.TargetTexture = texture;
+        camera.Enabled = false;
+        return (mount, camera);
     }
 
     static Analyzer AnalyzerPanel(SceneObject side, SceneObject veil, AudioClip? click)

@@ -1,11 +1,12 @@
-using Engine;
 using Engine.Rendering;
-using Engine.UI;
 
-namespace Gallery;
+namespace Engine.UI;
 
-/// <summary>Shows what a camera rendered into a texture, as a UI picture.</summary>
-public sealed class RenderTextureView : Graphic
+/// <summary>
+/// Shows what a camera rendered into a texture, as a UI picture stretched over its rectangle: a small live view
+/// of a part of the 3D scene inside a screen. A renderer without 3D support draws nothing.
+/// </summary>
+public sealed class RenderTextureImage : Graphic
 {
     public RenderTexture? Source { get; set; }
 
