@@ -172,10 +172,8 @@ public static class BallotBuilder
         layout.ChildControlHeight = true;
         layout.ChildForceExpandHeight = false;
         paper.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.Viewport = view.RectTransform;
-        scroll.Content = paper.RectTransform;
-        return (scroll, paper);
+        // The paper is drawn, so it catches the wheel itself.
+        return (Widgets.AddScrollView(view, paper, catchPointer: false), paper);
     }
 
     /// <summary>

@@ -19,8 +19,6 @@ public static class AppRows
     {
         var view = new SceneObject(name, area, isRect: true);
         view.RectTransform!.Stretch();
-        // Clear but hit, so the wheel and a drag scroll the list between its rows and below the last one too.
-        view.AddComponent<Image>().Color = Color.Clear;
         var content = new SceneObject("Content", view, isRect: true);
         content.RectTransform!.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         content.RectTransform.AnchorMax = new Vector2(1, 0);
@@ -29,10 +27,7 @@ public static class AppRows
         layout.Spacing = spacing;
         layout.ChildForceExpandHeight = false;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.Viewport = view.RectTransform;
-        scroll.Content = content.RectTransform;
-        return (scroll, content);
+        return (Widgets.AddScrollView(view, content, catchPointer: true), content);
     }
 
     /// <summary>A row panel of a list whose height follows its texts (at least <paramref name="minHeight"/>), laid out inside <paramref name="padding"/>.</summary>

@@ -44,9 +44,7 @@ public static class CreditsBuilder
         layout.ChildControlHeight = false;
         layout.ChildForceExpandHeight = false;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.Viewport = view.RectTransform;
-        scroll.Content = content.RectTransform;
+        var scroll = Widgets.AddScrollView(view, content, catchPointer: false);
 
         var logos = Row(content, "CompanyLogos", 112);
         TitlescreenBuilder.AddEmblem(logos, new Vector2(0.5f, 1f), 80, new Vector2(0, -8));

@@ -141,8 +141,6 @@ public static class SurveyBuilder
         view.RectTransform!.Place(TopLeft, new Vector2(MAIN_WIDTH, height), new Vector2(MAIN_LEFT, TOP));
         var viewport = new SceneObject("Viewport", view, isRect: true);
         viewport.RectTransform!.Stretch();
-        // Clear but hit, so the wheel and a drag scroll the page between its rows too, not only over them.
-        viewport.AddComponent<Image>().Color = Color.Clear;
         var content = new SceneObject("Sections", viewport, isRect: true);
         content.RectTransform!.Place(TopLeft, new Vector2(MAIN_WIDTH, 10), Vector2.Zero, TopLeft);
         var layout = content.AddComponent<VerticalLayoutGroup>();
@@ -153,10 +151,7 @@ public static class SurveyBuilder
         layout.ChildControlHeight = true;
         layout.ChildForceExpandHeight = false;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Content = content.RectTransform;
-        return (scroll, content);
+        return (Widgets.AddScrollView(view, content, catchPointer: true, viewport), content);
     }
 
     /// <summary>The thank-you card of a completed survey: it fades in, holds and fades out, and the screen waits for it.</summary>

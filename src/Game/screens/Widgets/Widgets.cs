@@ -122,6 +122,21 @@ public static class Widgets
     }
 
     /// <summary>A canvas of its own at the top of the scene, over the whole screen, drawn at <paramref name="sortOrder"/>.</summary>
+    /// <summary>
+    /// A scroll view on <paramref name="view"/> moving <paramref name="content"/> inside <paramref name="viewport"/>
+    /// (the view itself by default). With <paramref name="catchPointer"/> the viewport is clear but hit, so the wheel
+    /// and a drag scroll the list between its rows and below the last one too, not only over them.
+    /// </summary>
+    public static ScrollView AddScrollView(SceneObject view, SceneObject content, bool catchPointer, SceneObject? viewport = null)
+    {
+        viewport ??= view;
+        if (catchPointer) viewport.AddComponent<Image>().Color = Color.Clear;
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Content = content.RectTransform;
+        return scroll;
+    }
+
     public static SceneObject AddRootCanvas(string name, int sortOrder)
     {
         var canvasObject = new SceneObject(name, isRect: true);
