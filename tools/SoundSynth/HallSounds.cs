@@ -14,15 +14,11 @@ static class HallSounds
     {
         var mix = new Mix(AMBIENCE_SECONDS, loop: true);
         var noise = new Noise(0x4A11);
-        double low = 0, band = 0;
+        var filter = new BandPass(1.2);
         for (var i = 0; i < mix.Length; i++)
         {
             var t = (double)i / Mix.SAMPLE_RATE;
-            var centre = 520 + 120 * Math.Sin(2 * Math.PI * t / 4) + 60 * Math.Sin(2 * Math.PI * t * 1.25);
-            var f = 2 * Math.Sin(Math.PI * centre / Mix.SAMPLE_RATE);
-            var high = noise.Next() - low - 1.2 * band;
-            band += f * high;
-            low += f * band;
+            var band = filter.Next(noise.Next(), 520 + 120 * Math.Sin(2 * Math.PI * t / 4) + 60 * Math.Sin(2 * Math.PI * t * 1.25));
             // Syllable-like flutter of several talkers, at rates that repeat within the loop.
             var chatter = 0.7 + 0.15 * Math.Sin(2 * Math.PI * 3.5 * t) + 0.15 * Math.Sin(2 * Math.PI * 4.75 * t + 1);
             mix.Add(i, 0.22 * band * chatter);

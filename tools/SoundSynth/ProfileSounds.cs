@@ -12,15 +12,12 @@ static class ProfileSounds
         const double length = 1.5;
         var mix = new Mix(length);
         var noise = new Noise(0xA7A1);
-        double low = 0, band = 0;
+        var filter = new BandPass(0.9);
         for (var i = 0; i < mix.Length; i++)
         {
             var t = (double)i / Mix.SAMPLE_RATE;
             var progress = t / length;
-            var f = 2 * Math.Sin(Math.PI * (700 + 500 * progress) / Mix.SAMPLE_RATE);
-            var high = noise.Next() - low - 0.9 * band;
-            band += f * high;
-            low += f * band;
+            var band = filter.Next(noise.Next(), 700 + 500 * progress);
             mix.Add(i, 0.5 * Math.Sin(Math.PI * progress) * band);
         }
         int[] scale = [72, 74, 76, 79, 81, 84];
@@ -51,15 +48,12 @@ static class ProfileSounds
         const double length = 0.16;
         var mix = new Mix(length);
         var noise = new Noise(seed);
-        double low = 0, band = 0;
+        var filter = new BandPass(0.6);
         for (var i = 0; i < mix.Length; i++)
         {
             var t = (double)i / Mix.SAMPLE_RATE;
             var progress = t / length;
-            var f = 2 * Math.Sin(Math.PI * (from + (to - from) * progress) / Mix.SAMPLE_RATE);
-            var high = noise.Next() - low - 0.6 * band;
-            band += f * high;
-            low += f * band;
+            var band = filter.Next(noise.Next(), from + (to - from) * progress);
             mix.Add(i, 0.6 * Math.Sin(Math.PI * progress) * band);
         }
         mix.Tone(0.06, 0.1, tick, 0.4, Timbres.Blip, 0.001, 0.03);

@@ -82,16 +82,13 @@ static class Sounds
         const double length = 0.32;
         var mix = new Mix(length);
         var noise = new Noise(0x5715);
-        double low = 0, band = 0;
+        var filter = new BandPass(0.7);
         for (var i = 0; i < mix.Length; i++)
         {
             var t = (double)i / Mix.SAMPLE_RATE;
             var progress = t / length;
-            // A state-variable band-pass swept from 500 Hz to 2.5 kHz.
-            var f = 2 * Math.Sin(Math.PI * (500 + 2000 * progress) / Mix.SAMPLE_RATE);
-            var high = noise.Next() - low - 0.7 * band;
-            band += f * high;
-            low += f * band;
+            // Swept from 500 Hz to 2.5 kHz.
+            var band = filter.Next(noise.Next(), 500 + 2000 * progress);
             mix.Add(i, Math.Sin(Math.PI * progress) * Math.Sin(Math.PI * progress) * band);
         }
         return mix.ToPcm16(0.35);
@@ -106,16 +103,12 @@ static class Sounds
         const double length = 2.4;
         var mix = new Mix(length);
         var noise = new Noise(0xC4EE);
-        double low = 0, band = 0;
+        var filter = new BandPass(0.9);
         for (var i = 0; i < mix.Length; i++)
         {
             var t = (double)i / Mix.SAMPLE_RATE;
             // The crowd's voices sit around 900 Hz to 1.4 kHz and waver, like many people shouting at once.
-            var centre = 1100 + 300 * Math.Sin(2 * Math.PI * 3.1 * t) * Math.Sin(2 * Math.PI * 0.7 * t);
-            var f = 2 * Math.Sin(Math.PI * centre / Mix.SAMPLE_RATE);
-            var high = noise.Next() - low - 0.9 * band;
-            band += f * high;
-            low += f * band;
+            var band = filter.Next(noise.Next(), 1100 + 300 * Math.Sin(2 * Math.PI * 3.1 * t) * Math.Sin(2 * Math.PI * 0.7 * t));
             var swell = Math.Min(1, t / 0.25) * Math.Exp(-Math.Max(0, t - 0.9) * 1.6);
             mix.Add(i, 0.8 * swell * band * (0.8 + 0.2 * Math.Sin(2 * Math.PI * 5.3 * t)));
         }

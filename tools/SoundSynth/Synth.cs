@@ -87,6 +87,24 @@ static class Timbres
     public static double Note(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
 }
 
+/// <summary>
+/// A state-variable band-pass filter fed one sample at a time, its centre free to move at every sample: noise
+/// through it is a breath, a hum or a crowd, depending on the centre and the <paramref name="damping"/> (lower rings more).
+/// </summary>
+sealed class BandPass(double damping)
+{
+    double low, band;
+
+    public double Next(double input, double centreHz)
+    {
+        var f = 2 * Math.Sin(Math.PI * centreHz / Mix.SAMPLE_RATE);
+        var high = input - low - damping * band;
+        band += f * high;
+        low += f * band;
+        return band;
+    }
+}
+
 /// <summary>A fixed-seed noise source (xorshift), the same on every run.</summary>
 sealed class Noise(uint seed)
 {
