@@ -58,12 +58,6 @@ public sealed class PlayerBot : IFrameSystem
     /// <summary>A short journal of what the bot did, newest last; a failure's message ends with its tail.</summary>
     public List<string> Journal { get; } = new();
 
-    /// <summary>
-    /// Presses a control with the keyboard in keyboard-only games: focuses it by traversal and activates it. Set by
-    /// the keyboard skill; while null, keyboard-only games press with the pointer.
-    /// </summary>
-    public static Func<PlayerBot, Component, IEnumerator>? KeyboardPress { get; set; }
-
     /// <summary>Adds the bot to <paramref name="engineHost"/> and starts <paramref name="routine"/> (by default the whole game).</summary>
     public PlayerBot Attach(EngineHost engineHost, IEnumerator? routine = null)
     {
@@ -209,14 +203,14 @@ public sealed class PlayerBot : IFrameSystem
     /// <summary>Waits until <paramref name="target"/> can be pressed, presses it (pointer, or keyboard in keyboard-only games) and lets two frames pass.</summary>
     public IEnumerator Press(Component target, string what, int maxFrames = 600)
     {
-        var keyboard = Options.KeyboardOnly ? KeyboardPress : null;
-        var keys = keyboard != null;
+        var keys = Options.KeyboardOnly;
         // The keyboard also reaches a control scrolled out of its list's view: focusing it scrolls it in.
         yield return BotWait.Until(() => IsPressable(target) || (keys && Skills.KeyboardSkill.ScrolledOutOfView(target)), maxFrames, what + " pressable");
         Log("press " + what);
-        if (keyboard != null)
+        if (keys)
         {
-            yield return keyboard(this, target);
+            // Focused by traversal and activated with Enter.
+            yield return Skills.KeyboardSkill.Press(this, target);
             yield break;
         }
         Input.Click(Center(target));

@@ -41,11 +41,7 @@ public static class Program
             host =>
             {
                 var first = GameSetup.Register(launch);
-                if (botOptions != null)
-                {
-                    MRB.Bots.Skills.KeyboardSkill.Install();
-                    bot = new PlayerBot(botInput!, botOptions).Attach(host);
-                }
+                if (botOptions != null) bot = new PlayerBot(botInput!, botOptions).Attach(host);
                 return first;
             },
             options =>

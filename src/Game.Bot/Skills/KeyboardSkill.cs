@@ -23,9 +23,6 @@ public static class KeyboardSkill
 
     static bool UseArrows(PlayerBot bot) => keyChoices.GetValue(bot, b => new Engine.Randomness.GameRandom(b.Options.Seed * 7919 + 17)).Value < 0.5f;
 
-    /// <summary>Makes keyboard-only bots press with the keyboard (a run that attaches bots calls it first); safe to call more than once.</summary>
-    public static void Install() => PlayerBot.KeyboardPress = Press;
-
     /// <summary>Focuses <paramref name="target"/> with the keyboard, checks the focus and presses Enter.</summary>
     public static IEnumerator Press(PlayerBot bot, Component target)
     {

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.Hosting;
 using MRB;
 using MRB.Bots;
-using MRB.Bots.Skills;
 
 namespace Game.Tests.Support;
 
@@ -26,7 +25,6 @@ sealed class BotRun : IDisposable
     public static BotRun FromTitle(BotOptions options, string? language = null, string? userFolder = null,
         Func<PlayerBot, IEnumerator>? routine = null)
     {
-        KeyboardSkill.Install();
         var host = new HeadlessHost(new HostOptions { Language = language, UserFolder = userFolder });
         host.Boot(GameSetup.Register());
         var bot = new PlayerBot(host.Input, options);
@@ -38,7 +36,6 @@ sealed class BotRun : IDisposable
     public static BotRun Launch(GameLaunch launch, BotOptions options, Func<PlayerBot, IEnumerator>? routine = null, string? language = null,
         string? userFolder = null)
     {
-        KeyboardSkill.Install();
         var host = new HeadlessHost(new HostOptions { Language = language, UserFolder = userFolder });
         host.Boot(GameSetup.Register(launch));
         var bot = new PlayerBot(host.Input, options);
