@@ -114,13 +114,16 @@ public static class DesktopHost
             AudioReady = audio != null;
 
             if (!Boot(host, start.First)) return ExitFailure;
-            var times = Loop(host, renderer, options.FrameLimit, options.BenchFrames != null, options.FixedStep, start.Settled);
+            var captured = false;
+            var times = Loop(host, renderer, options, start.Settled, ref captured);
 
             var exit = ExitOk;
-            if (options.ScreenshotPath != null && !renderer.SaveCanvasPng(options.ScreenshotPath))
+            // A loop ended by the window's own close button has shown its last frame: the canvas, when it was
+            // drawn in one, can still be written.
+            if (options.ScreenshotPath != null && !captured && !renderer.SaveCanvasPng(options.ScreenshotPath))
                 exit = ExitFailure;
             if (times != null)
-                Console.Out.WriteLine(FrameStats.From(times).ToString());
+                Console.Out.WriteLine(FrameStats.From(times.Times).ToString());
             return exit;
         }
         finally
@@ -225,14 +228,15 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>Runs the frames; a bench gets the time of each back.</summary>
-    static List<double>? Loop(EngineHost host, RaylibRenderer renderer, int? frameLimit, bool bench, bool fixedStep, ManualResetEventSlim settled)
+    /// <summary>Runs and presents the frames; a bench gets the times of the frames it measured back.</summary>
+    static BenchFrames? Loop(EngineHost host, RaylibRenderer renderer, DesktopOptions options, ManualResetEventSlim settled, ref bool captured)
     {
-        var times = bench ? new List<double>(frameLimit ?? 0) : null;
+        var bench = options.BenchFrames is { } count ? new BenchFrames(count) : null;
         var watch = new Stopwatch();
         var frames = 0;
         int? pacing = null;
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested && (frameLimit == null || frames < frameLimit))
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested
+               && (options.Frames == null || frames < options.Frames) && bench?.Complete != true)
         {
             // The game may change its frame rate at any time; a bench measures the work of a frame, not the wait for the next tick.
             // While scenes load, unload or release, a frame mostly waits for that to complete on the next one, and
@@ -240,11 +244,10 @@ public static class DesktopHost
             // the game marks as waiting for loading only.
             var loading = SceneManager.HasPendingWork || !Time.PaceFrames;
             if (!loading && frames > 0) settled.Set();
-            var wanted = bench || loading ? 0 : Math.Max(0, Time.TargetFrameRate);
+            var wanted = bench != null || loading ? 0 : Math.Max(0, Time.TargetFrameRate);
             if (wanted != pacing) Raylib.SetTargetFPS(wanted);
             pacing = wanted;
-            var delta = fixedStep ? HeadlessHost.FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds);
-            var presented = renderer.FramesPresented;
+            var delta = options.FixedStep ? HeadlessHost.FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0, MaxFrameSeconds);
             watch.Restart();
             try
             {
@@ -254,12 +257,15 @@ public static class DesktopHost
             {
                 Log.Exception(e);
             }
-            // A frame that failed before it was shown still has to reach the window, or it stops answering.
-            if (renderer.FramesPresented == presented) renderer.PresentLast();
-            watch.Stop();
-            times?.Add(watch.Elapsed.TotalMilliseconds);
             frames++;
+            // The last frame is captured before it is shown: a frame drawn straight into the window is gone after.
+            if (options.ScreenshotPath != null && (host.QuitRequested || frames == options.Frames || (bench?.NextIsLast == true && !loading)))
+                captured = renderer.SaveCanvasPng(options.ScreenshotPath);
+            // A frame that failed before it was drawn still has to reach the window, or it stops answering.
+            renderer.Present();
+            watch.Stop();
+            bench?.Add(watch.Elapsed.TotalMilliseconds, loading);
         }
-        return times;
+        return bench;
     }
 }

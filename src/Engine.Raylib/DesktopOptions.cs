@@ -23,7 +23,10 @@ public sealed class DesktopOptions
     /// <summary>Where to write a PNG of the last frame's canvas.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Run this many frames as fast as possible and print frame-time statistics.</summary>
+    /// <summary>
+    /// Run as fast as possible until this many frames of the scene the run settles in are measured (frames of
+    /// loading start the count again), then print frame-time statistics.
+    /// </summary>
     public int? BenchFrames { get; set; }
 
     /// <summary>The player's folder (preferences, saves, log); null uses the platform's data folder.</summary>
@@ -55,9 +58,6 @@ public sealed class DesktopOptions
 
     /// <summary>The folder name under the platform's data folder when no user folder is given.</summary>
     public string AppFolderName { get; set; } = "engine-app";
-
-    /// <summary>The number of frames after which the host stops, if any.</summary>
-    public int? FrameLimit => BenchFrames ?? Frames;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args) => Parse(args, DefaultLanguages);
 
@@ -105,7 +105,7 @@ public sealed class DesktopOptions
             }
         }
         if (o.Frames != null && o.BenchFrames != null)
-            throw new FormatException("--frames and --bench cannot be combined: --bench N already runs N frames.");
+            throw new FormatException("--frames and --bench cannot be combined: --bench N already runs until it has measured N frames.");
         return o;
     }
 

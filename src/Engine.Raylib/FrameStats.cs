@@ -19,3 +19,26 @@ public readonly record struct FrameStats(int Frames, double MedianMs, double P99
     public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
         $"Bench: {Frames} frames, median {MedianMs:0.00} ms, 99th percentile {P99Ms:0.00} ms");
 }
+
+/// <summary>
+/// The frames a bench measures: those of the scene it settles in. A frame spent loading (or waiting for loading)
+/// starts the count again, so the start-up, any scene before and the load itself are not counted, and the bench
+/// runs until it has its number of frames after the last load.
+/// </summary>
+public sealed class BenchFrames(int wanted)
+{
+    readonly List<double> times = new(wanted);
+
+    public IReadOnlyList<double> Times => times;
+
+    public bool Complete => times.Count >= wanted;
+
+    /// <summary>Whether the frame about to be added is the last one the bench needs.</summary>
+    public bool NextIsLast => times.Count + 1 >= wanted;
+
+    public void Add(double frameMs, bool loading)
+    {
+        if (loading) times.Clear();
+        else times.Add(frameMs);
+    }
+}

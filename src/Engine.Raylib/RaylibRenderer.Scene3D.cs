@@ -6,9 +6,9 @@ using EngineTarget = Engine.Rendering.RenderTexture;
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// The 3D passes. A pass onto the canvas draws straight into the canvas texture; a pass into a target leaves the
-/// canvas, draws into the target's own texture and comes back to the canvas at <see cref="End3D"/>, so the UI
-/// that follows lands on the canvas either way. Every pass starts with a clean depth buffer (and the view's
+/// The 3D passes. A pass onto the canvas draws straight into the frame (the canvas texture or the window); a pass
+/// into a target leaves the frame, draws into the target's own texture and comes back to the frame at
+/// <see cref="End3D"/>, so the UI that follows lands on the frame either way. Every pass starts with a clean depth buffer (and the view's
 /// background when it clears), tests depth, and is never clipped by the UI's clip. Misuse (a pass left open, a
 /// draw outside a pass) is logged once per kind of fault and mended, never thrown.
 /// </summary>
@@ -55,7 +55,7 @@ public sealed partial class RaylibRenderer : IRenderer3D
                 pass = Pass.Skipped;
                 return;
             }
-            Raylib.EndTextureMode();
+            if (!direct) Raylib.EndTextureMode();
             Raylib.BeginTextureMode(entry.Gpu);
             pass = Pass.Target;
         }
@@ -71,8 +71,12 @@ public sealed partial class RaylibRenderer : IRenderer3D
         Rlgl.DrawRenderBatchActive();
         if (view.ClearBackground)
         {
-            if (pass == Pass.Canvas) canvasOpaque = view.Background.A == 255;
-            Raylib.ClearBackground(ToRl(view.Background));
+            var background = view.Background;
+            // The window shows no see-through pixels: a translucent background drawn straight into it is the
+            // colour it would show over the black behind the canvas.
+            if (pass == Pass.Canvas && direct) background = OverBlack(background);
+            if (pass == Pass.Canvas) canvasOpaque = background.A == 255;
+            Raylib.ClearBackground(ToRl(background));
         }
         else
         {
@@ -152,7 +156,7 @@ public sealed partial class RaylibRenderer : IRenderer3D
             case Pass.Target:
                 Raylib.EndMode3D();
                 Raylib.EndTextureMode();
-                Raylib.BeginTextureMode(canvas);
+                if (!direct) Raylib.BeginTextureMode(canvas);
                 break;
         }
         pass = Pass.None;
@@ -209,6 +213,9 @@ public sealed partial class RaylibRenderer : IRenderer3D
         var size = new Rectangle(0, 0, entry.Gpu.Texture.Width, -entry.Gpu.Texture.Height);
         Raylib.DrawTexturePro(entry.Gpu.Texture, size, ToRl(destination), Vector2.Zero, 0, ToRl(tint));
     }
+
+    internal static Color OverBlack(Color c) =>
+        c.A == 255 ? c : new Color((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), 255);
 
     /// <summary>Ends a pass the caller left open, so the frame can still reach the window.</summary>
     void CloseOpenPass()

@@ -5,13 +5,17 @@ using Raylib_cs;
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// Draws the engine's frames in a desktop window. Everything is drawn into a 1280 x 720 render texture (the
-/// logical canvas); <see cref="EndFrame"/> then shows that texture letterboxed in the window, whatever its size
-/// (without clearing the window when the canvas covers it exactly), and swaps buffers. Order of use: construct (no
-/// window needed), <see cref="Open"/> after the window exists, frames, then <see cref="Dispose"/> before the
+/// Draws the engine's frames in a desktop window. The logical canvas is 1280 x 720. When the window's pixels are
+/// exactly that size and the frame's clear is opaque, a frame is drawn straight into the window's back buffer;
+/// otherwise it is drawn into a render texture of that size, which <see cref="Present"/> then shows letterboxed in
+/// the window (without clearing the window when the canvas covers it exactly). A software rasteriser spends about
+/// as long copying a full-screen texture as drawing the frame, so the copy is kept for the windows that need it.
+/// <see cref="EndFrame"/> finishes the drawing and <see cref="Present"/> swaps buffers, so that a capture taken in
+/// between (the end-of-frame routines) reads the frame either way. Order of use: construct (no window needed),
+/// <see cref="Open"/> after the window exists, frames (each presented), then <see cref="Dispose"/> before the
 /// window closes. Until <see cref="Open"/> every draw is a no-op and text is measured with fixed advances.
-/// Drawing outside a frame is ignored with one log line. It is the 3D renderer as well: camera passes draw into
-/// the same canvas, or into their own targets, before the UI.
+/// Drawing outside a frame is ignored with one log line. It is the 3D renderer as well: camera passes draw onto
+/// the frame, or into their own targets, before the UI.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposable
 {
@@ -26,6 +30,10 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
     bool warnedOutsideFrame;
     bool canvasOpaque;
     Color? pendingClear;
+    // The frame in progress, or the last one drawn, went straight into the window rather than into the canvas.
+    bool direct;
+    // A frame was drawn and not shown yet.
+    bool drawn;
 
     public Vector2 CanvasSize => new(CanvasWidth, CanvasHeight);
 
@@ -58,7 +66,11 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
             Log.Error("BeginFrame called twice without EndFrame; closing the previous frame.");
             EndFrame();
         }
-        Raylib.BeginTextureMode(canvas);
+        // A frame nobody presented is shown before the next one is drawn over it.
+        if (drawn) Present();
+        direct = clear.A == 255 && MatchesWindow();
+        if (direct) Raylib.BeginDrawing();
+        else Raylib.BeginTextureMode(canvas);
         // Colour blends as usual but alpha accumulates towards opaque: with the default blend, translucent edges
         // would punch holes in the canvas's alpha and show the black bars through anti-aliased text.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
@@ -83,22 +95,32 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
                 Raylib.EndScissorMode();
             }
             Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
+            if (direct) Rlgl.DrawRenderBatchActive();
+            else Raylib.EndTextureMode();
             inFrame = false;
+            drawn = true;
         }
-        Present();
-        if (FramesPresented % 300 == 0) textures.Sweep();
     }
 
-    /// <summary>Shows the last drawn canvas again; the host calls it when a frame failed before reaching <see cref="EndFrame"/>, so the window keeps answering.</summary>
-    public void PresentLast()
+    /// <summary>
+    /// Shows the frame in the window and swaps buffers; the host calls it once a frame, after the frame's end.
+    /// A frame left open is ended first. When no frame was drawn (it failed before it began) the last canvas is
+    /// shown again, or, after a frame drawn straight into the window, the window keeps its picture and only its
+    /// events are read: either way the window keeps answering.
+    /// </summary>
+    public void Present()
     {
         if (!IsOpen) return;
         if (inFrame) EndFrame();
-        else Present();
+        if (drawn && direct) Raylib.EndDrawing();
+        else if (drawn || !direct) ShowCanvas();
+        else Raylib.PollInputEvents();
+        drawn = false;
+        FramesPresented++;
+        if (FramesPresented % 300 == 0) textures.Sweep();
     }
 
-    void Present()
+    void ShowCanvas()
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
@@ -119,7 +141,6 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
             Rlgl.EnableColorBlend();
         }
         Raylib.EndDrawing();
-        FramesPresented++;
     }
 
     /// <summary>
@@ -127,15 +148,27 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
     /// see-through pixels; and only when the window's pixels are the canvas's own size.
     /// </summary>
     bool CoversWindow(int width, int height) =>
-        canvasOpaque && width == CanvasWidth && height == CanvasHeight
+        canvasOpaque && width == CanvasWidth && height == CanvasHeight && MatchesWindow();
+
+    /// <summary>Whether the window's pixels are the canvas's own, one for one, so a frame can be drawn straight into it.</summary>
+    static bool MatchesWindow() =>
+        Raylib.GetScreenWidth() == CanvasWidth && Raylib.GetScreenHeight() == CanvasHeight
         && Raylib.GetRenderWidth() == CanvasWidth && Raylib.GetRenderHeight() == CanvasHeight;
 
-    /// <summary>Writes the last drawn canvas (1280 x 720, upright) to a PNG file, creating its folder.</summary>
+    /// <summary>
+    /// Writes the last drawn frame (1280 x 720, upright) to a PNG file, creating its folder. A frame drawn straight
+    /// into the window can be read only until it is presented: capture it at the end of its frame.
+    /// </summary>
     public bool SaveCanvasPng(string path)
     {
         if (!IsOpen)
         {
             Log.Error("No canvas to capture: the renderer is not open.");
+            return false;
+        }
+        if (direct && !drawn)
+        {
+            Log.Error($"Screenshot '{path}' not written: the last frame was drawn in the window and has been shown; capture at the end of a frame.");
             return false;
         }
         string full;
@@ -150,8 +183,18 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
             Log.Error($"Screenshot folder for '{path}' cannot be created: {e.Message}");
             return false;
         }
-        var image = Raylib.LoadImageFromTexture(canvas.Texture);
-        Raylib.ImageFlipVertical(ref image);
+        Image image;
+        if (direct)
+        {
+            // The window's pixels are read upright and opaque.
+            Rlgl.DrawRenderBatchActive();
+            image = Raylib.LoadImageFromScreen();
+        }
+        else
+        {
+            image = Raylib.LoadImageFromTexture(canvas.Texture);
+            Raylib.ImageFlipVertical(ref image);
+        }
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) Log.Info("Screenshot written: " + full);
@@ -163,6 +206,8 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
     {
         if (!IsOpen) return;
         if (inFrame) EndFrame();
+        if (drawn && direct) Raylib.EndDrawing();
+        drawn = false;
         Dispose3D();
         textures.Dispose();
         fonts?.Dispose();
@@ -192,7 +237,8 @@ public sealed partial class RaylibRenderer : IRenderer, ICanvasCapture, IDisposa
 
     /// <summary>
     /// The frame's clear waits for the first thing drawn on the canvas: when that is a camera clearing the whole
-    /// canvas, clearing it twice would only cost a full-screen fill. Call only while the canvas is the target.
+    /// canvas, clearing it twice would only cost a full-screen fill. Call only while the frame (the canvas or the
+    /// window) is the target.
     /// </summary>
     void ClearCanvasIfPending()
     {

@@ -58,6 +58,24 @@ public class DesktopDrawingTests
     }
 
     [Fact]
+    public void A_bench_counts_only_the_frames_after_the_last_load()
+    {
+        var bench = new BenchFrames(3);
+        bench.Add(40, loading: false);   // the start, before the scene's load
+        bench.Add(90, loading: true);
+        bench.Add(5, loading: false);
+        bench.Add(70, loading: true);     // a second load starts the count again
+        bench.Add(6, loading: false);
+        bench.Add(7, loading: false);
+        Assert.True(bench.NextIsLast);
+        Assert.False(bench.Complete);
+        bench.Add(8, loading: false);
+
+        Assert.True(bench.Complete);
+        Assert.Equal([6.0, 7.0, 8.0], bench.Times);
+    }
+
+    [Fact]
     public void On_linux_the_c_heap_keeps_the_drivers_scratch_memory()
     {
         // Where the C library is glibc the policy must take: a binding that silently fails would bring back

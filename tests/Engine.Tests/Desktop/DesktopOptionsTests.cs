@@ -27,13 +27,6 @@ public class DesktopOptionsTests
     }
 
     [Theory]
-    [InlineData("--frames 12", 12)]
-    [InlineData("--bench 40 --screenshot a.png", 40)]
-    [InlineData("--screenshot a.png", null)]
-    public void The_frame_limit_comes_from_frames_or_bench(string line, int? limit) =>
-        Assert.Equal(limit, DesktopOptions.Parse(Split(line)).FrameLimit);
-
-    [Theory]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames --lang en", "--frames needs a value")]
     [InlineData("--frames 0", "--frames needs a whole number")]
