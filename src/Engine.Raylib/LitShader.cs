@@ -4,7 +4,7 @@ namespace Engine.RaylibHost;
 
 /// <summary>
 /// The shading of 3D primitives: Lambert with one fixed directional light plus ambient, in world space, over the
-/// material's diffuse colour (or the vertex colour, for boxes sent together) times its texture (a white texel
+/// material's diffuse colour (or the vertex colour, for shapes sent together) times its texture (a white texel
 /// when the shape has no picture); a fully clear texel is discarded, depth and all, so a cut-out picture hides
 /// nothing around its shape; both variants share one lighting function, so they shade alike. Back faces flip
 /// their normal so two-sided shapes are lit the same from either side. Desktop GL 3.3 only. A shader that does
@@ -32,15 +32,21 @@ internal static class LitShader
     // The light comes from above, a little to the right and in front of a camera looking down -Z, so the top,
     // front and right faces of a box each get a different shade and every shape reads as solid, while the floor
     // and the wall facing the camera stay close to their palette colours.
-    const string Lighting = """
+    const string Light = """
         const vec3 towardsLight = normalize(vec3(0.4, 1.0, 0.7));
         const float ambient = 0.55;
+        float brightness(vec3 unitNormal)
+        {
+            return ambient + (1.0 - ambient) * max(dot(unitNormal, towardsLight), 0.0);
+        }
+        """;
+
+    const string Lighting = Light + """
         vec4 lit(vec4 texel, vec4 base, vec3 normal)
         {
             vec3 n = normalize(normal);
             if (!gl_FrontFacing) n = -n;
-            float diffuse = max(dot(n, towardsLight), 0.0);
-            return vec4(texel.rgb * base.rgb * (ambient + (1.0 - ambient) * diffuse), texel.a * base.a);
+            return vec4(texel.rgb * base.rgb * brightness(n), texel.a * base.a);
         }
         """;
 
@@ -64,41 +70,37 @@ internal static class LitShader
         """;
 
     /// <summary>
-    /// The same shading for shapes whose colour comes with each vertex and whose normals are already in world
-    /// space (boxes sent together, drawn with an identity model matrix).
+    /// The same light for shapes whose colour comes with each vertex and whose normals are already in world space
+    /// (shapes sent together, drawn with an identity model matrix), worked out at the vertices and blended across
+    /// each triangle. A software rasteriser sets up every value a triangle carries to its pixels, so one colour
+    /// costs far less than a normal, a colour and a picture's coordinates; with a diffuse light only, on shapes
+    /// as finely divided as these, the blend is not told apart from light worked out at every pixel. These shapes
+    /// are closed and culled, so no back face is ever seen.
     /// </summary>
     public const string VertexColoured = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+
+        """ + Light + """
+
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
+            fragColor = vec4(vertexColor.rgb * brightness(normalize(vertexNormal)), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string FragmentColoured = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform sampler2D texture0;
         out vec4 finalColor;
-
-        """ + Lighting + """
-
         void main()
         {
-            finalColor = lit(texture(texture0, fragTexCoord), fragColor, fragNormal);
+            finalColor = fragColor;
         }
         """;
 

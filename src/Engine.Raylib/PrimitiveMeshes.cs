@@ -8,15 +8,22 @@ namespace Engine.RaylibHost;
 /// The GPU meshes of the unit primitives (sizes in <see cref="PrimitiveShapes"/>) and the one material they are
 /// drawn with. Built once, after the window exists, and freed with the renderer. Meshes from the backend's
 /// generators are re-centred on their bounding box, since some of them (the cylinder) start at their base; a
-/// generator whose size drifts from the unit size is logged, not trusted silently. Boxes drawn together go through
-/// a <see cref="BoxBatch"/> with a vertex-coloured variant of the same shading, when that shader compiles.
+/// generator whose size drifts from the unit size is logged, not trusted silently. Closed shapes drawn together go
+/// through a <see cref="ShapeBatch"/> of their kind, built from the same vertices, with a vertex-coloured variant
+/// of the same shading, when that shader compiles. Copies out of the view are left out, and rounded copies that
+/// show small are drawn from coarser meshes (<see cref="ShapeDetail"/>).
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
     readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveKind>().Length];
     readonly Matrix4x4[] centring = new Matrix4x4[Enum.GetValues<PrimitiveKind>().Length];
     readonly Texture2D white;
-    readonly BoxBatch boxes = new();
+    readonly MeshData?[] templates = new MeshData?[Enum.GetValues<PrimitiveKind>().Length];
+    // Per kind, the batch of each level of detail, the finest first; made on first use.
+    readonly ShapeBatch?[][] batches = Enum.GetValues<PrimitiveKind>().Select(k => new ShapeBatch?[ShapeDetail.Levels(k)]).ToArray();
+    // Per level, the copies of the kind being drawn that fall to it.
+    readonly PrimitiveInstance[][] sorted = Enumerable.Range(0, ShapeDetail.MaxLevels).Select(_ => Array.Empty<PrimitiveInstance>()).ToArray();
+    readonly int[] sortedCounts = new int[ShapeDetail.MaxLevels];
     Material material;
     Shader? colouredShader;
     bool disposed;
@@ -34,7 +41,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             material.Shader = shader;
             IsLit = true;
             colouredShader = LitShader.Load(LitShader.VertexColoured, LitShader.FragmentColoured,
-                "The 3D shader for boxes drawn together did not compile; they are drawn one by one.");
+                "The 3D shader for shapes drawn together did not compile; they are drawn one by one.");
         }
 
         Generated(PrimitiveKind.Box, Raylib.GenMeshCube(1, 1, 1));
@@ -48,19 +55,46 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// <summary>False when the lighting shader failed and shapes are drawn in flat colour.</summary>
     public bool IsLit { get; }
 
-    /// <summary>Whether <see cref="DrawBoxes"/> can be used; otherwise boxes are drawn one by one.</summary>
-    public bool CanBatchBoxes => colouredShader != null && !disposed;
+    /// <summary>
+    /// Whether <see cref="DrawTogether"/> can draw this kind; otherwise its copies are drawn one by one. Two-sided
+    /// shapes are not batched: they are drawn without culling.
+    /// </summary>
+    public bool CanBatch(PrimitiveKind kind) =>
+        colouredShader != null && !disposed && !PrimitiveShapes.IsTwoSided(kind) && templates[(int)kind] != null;
 
-    /// <summary>Draws untextured boxes that <see cref="BoxBatch.Accepts"/>, in order, shaded as <see cref="Draw"/> shades them.</summary>
-    public void DrawBoxes(ReadOnlySpan<Engine.Rendering.PrimitiveInstance> instances)
+    /// <summary>
+    /// Draws untextured copies of a kind that <see cref="ShapeBatch.Accepts"/>, shaded as <see cref="Draw"/> shades
+    /// them, leaving out those <paramref name="volume"/> does not show. Copies of one level of detail keep their
+    /// order; the finest level goes first, as what shows largest is mostly nearest, and hides more of the rest.
+    /// </summary>
+    public void DrawTogether(PrimitiveKind kind, ReadOnlySpan<PrimitiveInstance> instances, in ViewVolume volume)
     {
-        if (colouredShader is not { } shader || disposed) return;
+        if (colouredShader is not { } shader || disposed || templates[(int)kind] is not { } template) return;
+        var levels = batches[(int)kind];
+        Array.Clear(sortedCounts);
+        var bound = ShapeDetail.BoundingRadius(kind);
+        var round = ShapeDetail.RoundRadius(kind);
+        foreach (var instance in instances)
+        {
+            var centre = instance.World.Translation;
+            if (volume.Hides(centre, bound * ShapeDetail.MaxStretch(instance.World, safe: true))) continue;
+            var level = levels.Length == 1 ? 0
+                : ShapeDetail.LevelFor(volume.PixelRadius(centre, round * ShapeDetail.MaxStretch(instance.World, safe: false)));
+            ref var list = ref sorted[level];
+            if (list.Length == sortedCounts[level]) Array.Resize(ref list, Math.Max(64, list.Length * 2));
+            list[sortedCounts[level]++] = instance;
+        }
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = Raylib_cs.Color.White;
         map->Texture = white;
         var coloured = material;
         coloured.Shader = shader;
-        boxes.Draw(instances, coloured);
+        for (var level = 0; level < levels.Length; level++)
+        {
+            if (sortedCounts[level] == 0) continue;
+            var batch = levels[level] ??= new ShapeBatch(level == 0 ? template : ShapeDetail.Coarser(kind, level));
+            batch.Draw(sorted[level].AsSpan(0, sortedCounts[level]), coloured);
+        }
     }
 
     public void Draw(PrimitiveKind kind, Matrix4x4 world, Color color, Texture2D? texture)
@@ -86,6 +120,26 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             Log.Warning($"The generated {kind} mesh is {size} instead of {expected}; it is drawn at the generated size.");
         meshes[(int)kind] = mesh;
         centring[(int)kind] = Matrix4x4.CreateTranslation(-(box.Min + box.Max) / 2);
+        templates[(int)kind] = Template(mesh, -(box.Min + box.Max) / 2);
+    }
+
+    /// <summary>The shape a batch copies: the mesh's own vertices, moved by the centring offset.</summary>
+    static MeshData? Template(Mesh mesh, Vector3 offset)
+    {
+        var n = mesh.VertexCount;
+        if (n == 0 || n > ushort.MaxValue + 1 || mesh.Vertices == null || mesh.Normals == null) return null;
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        for (var v = 0; v < n; v++)
+        {
+            positions[v] = new Vector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]) + offset;
+            normals[v] = new Vector3(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]);
+        }
+        // A generated mesh without indices lists its triangles' corners in order.
+        var indices = mesh.Indices != null
+            ? new ReadOnlySpan<ushort>(mesh.Indices, mesh.TriangleCount * 3).ToArray()
+            : Enumerable.Range(0, n - n % 3).Select(i => (ushort)i).ToArray();
+        return new MeshData(positions, normals, new Vector2[n], indices);
     }
 
     void Built(PrimitiveKind kind, MeshData data)
@@ -116,13 +170,15 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         meshes[(int)kind] = mesh;
         centring[(int)kind] = Matrix4x4.Identity;
+        templates[(int)kind] = data;
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        boxes.Dispose();
+        foreach (var levels in batches)
+            foreach (var batch in levels) batch?.Dispose();
         if (colouredShader is { } shader) Raylib.UnloadShader(shader);
         colouredShader = null;
         foreach (var mesh in meshes)

@@ -139,6 +139,54 @@ internal static class PrimitiveShapes
         return new MeshData(positions, normals, uvs, indices.ToArray());
     }
 
+    /// <summary>
+    /// The cylinder of radius 0.5 and height 1 along Y, centred: a band of shared vertices with level normals and
+    /// two flat caps of their own. Coarser copies of the backend's cylinder for shapes drawn small.
+    /// </summary>
+    public static MeshData Cylinder(int slices)
+    {
+        slices = Math.Max(3, slices);
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        for (var col = 0; col <= slices; col++)
+        {
+            var around = col * 2 * MathF.PI / slices;
+            var n = new Vector3(MathF.Cos(around), 0, MathF.Sin(around));
+            positions.Add(n * 0.5f + new Vector3(0, 0.5f, 0));
+            positions.Add(n * 0.5f - new Vector3(0, 0.5f, 0));
+            normals.Add(n);
+            normals.Add(n);
+        }
+        for (var col = 0; col < slices; col++)
+        {
+            var top = col * 2;
+            // Seen from outside, the top edge runs against the turn of the slices.
+            Add(indices, top, top + 2, top + 1);
+            Add(indices, top + 2, top + 3, top + 1);
+        }
+        foreach (var y in new[] { 0.5f, -0.5f })
+        {
+            var centre = positions.Count;
+            positions.Add(new Vector3(0, y, 0));
+            normals.Add(new Vector3(0, MathF.Sign(y), 0));
+            for (var col = 0; col < slices; col++)
+            {
+                var around = col * 2 * MathF.PI / slices;
+                positions.Add(new Vector3(MathF.Cos(around) * 0.5f, y, MathF.Sin(around) * 0.5f));
+                normals.Add(new Vector3(0, MathF.Sign(y), 0));
+            }
+            for (var col = 0; col < slices; col++)
+            {
+                var a = centre + 1 + col;
+                var b = centre + 1 + (col + 1) % slices;
+                if (y > 0) Add(indices, centre, b, a);
+                else Add(indices, centre, a, b);
+            }
+        }
+        return new MeshData(positions.ToArray(), normals.ToArray(), new Vector2[positions.Count], indices.ToArray());
+    }
+
     static void Add(List<ushort> indices, int a, int b, int c)
     {
         indices.Add((ushort)a);

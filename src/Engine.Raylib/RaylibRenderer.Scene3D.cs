@@ -27,6 +27,8 @@ public sealed partial class RaylibRenderer : IRenderer3D
     readonly List<string> viewProblems = new();
     PrimitiveMeshes? primitives;
     Pass pass;
+    ViewVolume volume;
+    bool blending = true;
 
     /// <summary>The primitives' meshes and material, made on the first 3D pass so a 2D-only program never builds them.</summary>
     PrimitiveMeshes Primitives => primitives ??= new PrimitiveMeshes();
@@ -85,6 +87,7 @@ public sealed partial class RaylibRenderer : IRenderer3D
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
         }
+        volume = target != null ? new ViewVolume(view, target.Width, target.Height) : new ViewVolume(view, CanvasWidth, CanvasHeight);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(RaylibMath.ToCamera3D(view));
     }
@@ -109,6 +112,9 @@ public sealed partial class RaylibRenderer : IRenderer3D
             return;
         }
         var gpuTexture = texture != null ? textures.Resolve(texture) : null;
+        // Only what can let something show through is blended: a software rasteriser otherwise reads back and
+        // mixes every pixel of every opaque shape for nothing.
+        Blend(color.A < 255 || gpuTexture != null);
         Primitives.Draw(kind, world, color, gpuTexture);
     }
 
@@ -121,22 +127,35 @@ public sealed partial class RaylibRenderer : IRenderer3D
             return;
         }
         if (pass == Pass.Skipped || instances.IsEmpty) return;
-        if (kind != PrimitiveKind.Box || !Primitives.CanBatchBoxes)
+        if (!Primitives.CanBatch(kind))
         {
             foreach (var instance in instances)
                 DrawPrimitive(kind, instance.World, instance.Color, null);
             return;
         }
-        // Runs of ordinary boxes go together; a box the batch cannot take is drawn alone in its place, so the
+        // Runs of ordinary copies go together; a copy the batch cannot take is drawn alone in its place, so the
         // order of drawing (and a bad matrix's report) is what one-by-one drawing would give.
         var start = 0;
         for (var i = 0; i <= instances.Length; i++)
         {
-            if (i < instances.Length && BoxBatch.Accepts(instances[i].World)) continue;
-            if (i > start) Primitives.DrawBoxes(instances[start..i]);
+            if (i < instances.Length && ShapeBatch.Accepts(instances[i].World)) continue;
+            if (i > start)
+            {
+                Blend(false);
+                Primitives.DrawTogether(kind, instances[start..i], volume);
+            }
             if (i < instances.Length) DrawPrimitive(kind, instances[i].World, instances[i].Color, null);
             start = i + 1;
         }
+    }
+
+    /// <summary>Switches blending for the next 3D draws; the frame's blending comes back when the pass ends.</summary>
+    void Blend(bool on)
+    {
+        if (on == blending) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
     }
 
     public void End3D()
@@ -160,6 +179,7 @@ public sealed partial class RaylibRenderer : IRenderer3D
                 break;
         }
         pass = Pass.None;
+        Blend(true);
         if (clips.Current is { } clip) ApplyScissor(clip);
     }
 

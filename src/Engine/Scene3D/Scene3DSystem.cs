@@ -8,11 +8,13 @@ namespace Engine.Scene3D;
 /// <summary>
 /// Advances particles at the animation step and draws every enabled camera at step 10 before the UI: cameras with
 /// a target texture first, then those drawing onto the canvas, each in ascending depth (ties in scene order);
-/// world labels follow, drawn as canvas text at their projected points. In each pass the meshes that are not
-/// plain boxes go first, in scene order; then the untextured opaque boxes in one group, which the depth test makes
-/// look exactly as if each were drawn in its place (a software rasteriser pays for every draw call, and a room of
-/// furniture is mostly boxes); then the flakes. A renderer without 3D support draws only the labels. The lists it
-/// searches into are kept between frames, so a frame allocates nothing here.
+/// world labels follow, drawn as canvas text at their projected points. In each pass the opaque meshes with a
+/// picture or with two sides go first, in scene order; then the plain ones (untextured, opaque, closed shapes) in
+/// one group per kind, spheres, capsules, cylinders, then boxes, which the depth test makes look exactly as if
+/// each were drawn in its place (a software rasteriser pays for every draw call, and a hall full of people is
+/// mostly rounded shapes); then the see-through meshes in scene order, over what they let show through; then the
+/// flakes. A renderer without 3D support draws only the labels. The lists it searches into are kept between
+/// frames, so a frame allocates nothing here.
 /// </summary>
 public sealed class Scene3DSystem : IFrameSystem
 {
@@ -22,7 +24,12 @@ public sealed class Scene3DSystem : IFrameSystem
     readonly List<ParticleEmitter> emitters = new();
     readonly List<TextLabel3D> labels = new();
     PrimitiveInstance[] flakes = [];
-    PrimitiveInstance[] boxes = [];
+
+    /// <summary>The kinds drawn in groups, in the order they are drawn: the large flat surfaces of a set are boxes, drawn last so less of them is painted over.</summary>
+    static readonly PrimitiveKind[] GroupedKinds = [PrimitiveKind.Sphere, PrimitiveKind.Capsule, PrimitiveKind.Cylinder, PrimitiveKind.Box];
+
+    readonly PrimitiveInstance[][] groups = GroupedKinds.Select(_ => Array.Empty<PrimitiveInstance>()).ToArray();
+    readonly int[] groupCounts = new int[GroupedKinds.Length];
 
     public void Advance()
     {
@@ -43,14 +50,18 @@ public sealed class Scene3DSystem : IFrameSystem
             SceneManager.FindAll(meshes);
             meshes.RemoveAll(static m => !m.Enabled);
             var flakeCount = GatherFlakes();
-            var boxCount = GatherBoxes();
+            GatherGroups();
             foreach (var cam in cameras)
             {
                 r3d.Begin3D(cam.View, cam.TargetTexture);
                 foreach (var m in meshes)
-                    if (!IsPlainBox(m))
+                    if (m.Color.A == 255 && GroupOf(m) < 0)
                         r3d.DrawPrimitive(m.Primitive, m.Transform.WorldMatrix, m.Color, m.Texture);
-                if (boxCount > 0) r3d.DrawPrimitives(PrimitiveKind.Box, boxes.AsSpan(0, boxCount));
+                for (var g = 0; g < GroupedKinds.Length; g++)
+                    if (groupCounts[g] > 0) r3d.DrawPrimitives(GroupedKinds[g], groups[g].AsSpan(0, groupCounts[g]));
+                foreach (var m in meshes)
+                    if (m.Color.A < 255)
+                        r3d.DrawPrimitive(m.Primitive, m.Transform.WorldMatrix, m.Color, m.Texture);
                 if (flakeCount > 0) r3d.DrawPrimitives(PrimitiveKind.Box, flakes.AsSpan(0, flakeCount));
                 r3d.End3D();
             }
@@ -70,19 +81,22 @@ public sealed class Scene3DSystem : IFrameSystem
         }
     }
 
-    static bool IsPlainBox(MeshRenderer m) => m.Primitive == PrimitiveKind.Box && m.Texture == null && m.Color.A == 255;
+    /// <summary>The group a mesh is drawn in, or -1 for one drawn alone: pictured, see-through and two-sided meshes.</summary>
+    static int GroupOf(MeshRenderer m) =>
+        m.Texture == null && m.Color.A == 255 ? Array.IndexOf(GroupedKinds, m.Primitive) : -1;
 
-    /// <summary>The plain boxes of the meshes, in scene order, worked out once a frame however many cameras draw them.</summary>
-    int GatherBoxes()
+    /// <summary>The plain meshes by kind, in scene order, worked out once a frame however many cameras draw them.</summary>
+    void GatherGroups()
     {
-        var count = 0;
+        Array.Clear(groupCounts);
         foreach (var m in meshes)
-            if (IsPlainBox(m)) count++;
-        if (boxes.Length < count) boxes = new PrimitiveInstance[Math.Max(count, boxes.Length * 2)];
-        var i = 0;
-        foreach (var m in meshes)
-            if (IsPlainBox(m)) boxes[i++] = new PrimitiveInstance(m.Transform.WorldMatrix, m.Color);
-        return count;
+        {
+            var g = GroupOf(m);
+            if (g < 0) continue;
+            ref var group = ref groups[g];
+            if (group.Length == groupCounts[g]) Array.Resize(ref group, Math.Max(16, group.Length * 2));
+            group[groupCounts[g]++] = new PrimitiveInstance(m.Transform.WorldMatrix, m.Color);
+        }
     }
 
     /// <summary>Every emitter's flakes as boxes, worked out once a frame however many cameras draw them.</summary>

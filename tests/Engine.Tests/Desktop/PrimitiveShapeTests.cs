@@ -6,21 +6,28 @@ namespace Engine.Tests.Desktop;
 
 public class PrimitiveShapeTests
 {
-    public static TheoryData<PrimitiveKind> BuiltShapes => new() { PrimitiveKind.Sphere, PrimitiveKind.Capsule, PrimitiveKind.Plane, PrimitiveKind.Quad };
-
-    static MeshData Build(PrimitiveKind kind) => kind switch
+    /// <summary>Each built shape, with the coarser levels of detail of the rounded ones (level 0 is the shape a single draw uses).</summary>
+    public static TheoryData<PrimitiveKind, int> BuiltShapes => new()
     {
-        PrimitiveKind.Sphere => PrimitiveShapes.Sphere(),
-        PrimitiveKind.Capsule => PrimitiveShapes.Capsule(),
-        PrimitiveKind.Plane => PrimitiveShapes.Plane(),
+        { PrimitiveKind.Sphere, 0 }, { PrimitiveKind.Capsule, 0 }, { PrimitiveKind.Plane, 0 }, { PrimitiveKind.Quad, 0 },
+        { PrimitiveKind.Sphere, 1 }, { PrimitiveKind.Sphere, 3 }, { PrimitiveKind.Capsule, 2 }, { PrimitiveKind.Capsule, 3 },
+        { PrimitiveKind.Cylinder, 1 }, { PrimitiveKind.Cylinder, 3 },
+    };
+
+    static MeshData Build(PrimitiveKind kind, int level = 0) => (kind, level) switch
+    {
+        (_, > 0) => ShapeDetail.Coarser(kind, level),
+        (PrimitiveKind.Sphere, _) => PrimitiveShapes.Sphere(),
+        (PrimitiveKind.Capsule, _) => PrimitiveShapes.Capsule(),
+        (PrimitiveKind.Plane, _) => PrimitiveShapes.Plane(),
         _ => PrimitiveShapes.Quad(),
     };
 
     [Theory]
     [MemberData(nameof(BuiltShapes))]
-    public void A_built_shape_fills_its_unit_size_around_the_origin(PrimitiveKind kind)
+    public void A_built_shape_fills_its_unit_size_around_the_origin(PrimitiveKind kind, int level)
     {
-        var (min, max) = Build(kind).Bounds();
+        var (min, max) = Build(kind, level).Bounds();
         var size = PrimitiveShapes.UnitSize(kind);
 
         Assert.Equal(-size / 2, min, new VectorApprox(1e-5f));
@@ -29,9 +36,9 @@ public class PrimitiveShapeTests
 
     [Theory]
     [MemberData(nameof(BuiltShapes))]
-    public void Every_triangle_winds_towards_its_normals_so_culling_keeps_the_outside(PrimitiveKind kind)
+    public void Every_triangle_winds_towards_its_normals_so_culling_keeps_the_outside(PrimitiveKind kind, int level)
     {
-        var mesh = Build(kind);
+        var mesh = Build(kind, level);
         Assert.All(mesh.Indices, i => Assert.InRange(i, 0, mesh.Positions.Length - 1));
         for (var t = 0; t < mesh.TriangleCount; t++)
         {

@@ -91,7 +91,7 @@ public class Scene3DDrawingTests
     }
 
     [Fact]
-    public void Plain_boxes_are_drawn_together_after_the_other_meshes_and_a_see_through_or_pictured_box_in_its_place()
+    public void Pictured_meshes_come_first_then_the_plain_ones_kind_by_kind_then_the_see_through_ones()
     {
         using var folder = new TempFolder();
         var renderer = new Recording3D();
@@ -104,13 +104,20 @@ public class Scene3DDrawingTests
             Mesh("Glass", PrimitiveKind.Box, Color.FromHex("#9FD3F0").WithAlpha(0.5f), 3);
             Mesh("Desk", PrimitiveKind.Box, Color.FromHex("#8A6A4A"), 4);
             Mesh("Poster", PrimitiveKind.Box, Color.White, 5).Texture = new Texture(1, 1, [255, 255, 255, 255]);
+            Mesh("Leg", PrimitiveKind.Cylinder, Color.FromHex("#6B6B6B"), 6);
+            Mesh("Rug", PrimitiveKind.Plane, Color.FromHex("#B56576"), 7);
+            Mesh("Head", PrimitiveKind.Sphere, Color.FromHex("#2B1B12"), 8);
+            Mesh("Body", PrimitiveKind.Capsule, Color.FromHex("#3D5A80"), 9);
+            Mesh("Bubble", PrimitiveKind.Sphere, Color.White.WithAlpha(0.4f), 10);
         }));
         host.Boot("Room");
 
         host.RunFrame(1 / 60.0);
 
-        Assert.Equal(["begin 1 canvas", "Sphere", "Box", "Box textured", "Box", "Box", "end"], renderer.Calls);
-        Assert.Equal([2f, 3f, 5f, 1f, 4f], renderer.Primitives.Select(p => p.World.Translation.X));
+        Assert.Equal(
+            ["begin 1 canvas", "Box textured", "Plane", "Sphere", "Sphere", "Capsule", "Cylinder", "Box", "Box", "Box", "Sphere", "end"],
+            renderer.Calls);
+        Assert.Equal([5f, 7f, 2f, 8f, 9f, 6f, 1f, 4f, 3f, 10f], renderer.Primitives.Select(p => p.World.Translation.X));
     }
 
     static MeshRenderer Mesh(string name, PrimitiveKind kind, Color color, float x)
