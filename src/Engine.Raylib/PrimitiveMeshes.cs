@@ -67,6 +67,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// them, leaving out those <paramref name="volume"/> does not show. Copies of one level of detail keep their
     /// order; the finest level goes first, as what shows largest is mostly nearest, and hides more of the rest.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void DrawTogether(PrimitiveKind kind, ReadOnlySpan<PrimitiveInstance> instances, in ViewVolume volume)
     {
         if (colouredShader is not { } shader || disposed || templates[(int)kind] is not { } template) return;

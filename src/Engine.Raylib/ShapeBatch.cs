@@ -64,6 +64,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>Fills world-space positions, normals and colours for the copies, the template's vertices in order for each.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static void Write(MeshData template, ReadOnlySpan<PrimitiveInstance> shapes, Span<Vector3> positions, Span<Vector3> normals, Span<Color> colors)
     {
         var unitPositions = template.Positions;

@@ -86,6 +86,7 @@ public sealed class Scene3DSystem : IFrameSystem
         m.Texture == null && m.Color.A == 255 ? Array.IndexOf(GroupedKinds, m.Primitive) : -1;
 
     /// <summary>The plain meshes by kind, in scene order, worked out once a frame however many cameras draw them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void GatherGroups()
     {
         Array.Clear(groupCounts);

@@ -98,7 +98,7 @@ public sealed partial class GlossedText : Component, IPointerEnterHandler, IPoin
     }
 
     /// <summary>The text without the colour this component wraps around links.</summary>
-    static string Uncoloured(string text) => LinkClose().Replace(LinkOpen().Replace(text, string.Empty), string.Empty);
+    internal static string Uncoloured(string text) => LinkClose().Replace(LinkOpen().Replace(text, string.Empty), string.Empty);
 
     [GeneratedRegex("<color=#[0-9A-F]{6}>(?=<link=)")]
     private static partial Regex LinkOpen();

@@ -8,7 +8,7 @@ namespace MRB;
 /// <summary>
 /// The game's warm-ups (see <see cref="Warmups"/>), after the engine's, in the order a run needs them: the core
 /// scene's managers (the first frames), then, for later, a new game's generation and first
-/// save (the frame of the first new game) and the label maps of the first scene's timelines. None draws from the shared generator or reads a manager: the shuffles' queries run over texts of
+/// save (the frame of the first new game), the label maps of the first scene's timelines and the glossary links' colouring. None draws from the shared generator or reads a manager: the shuffles' queries run over texts of
 /// their own, and the save round trip writes and reads an empty session, whose references are all empty.
 /// </summary>
 internal static class GameWarmups
@@ -27,6 +27,9 @@ internal static class GameWarmups
             Warmups.Dictionary(new Engine.Timelines.LabelClip("a", 0, 1), new Halvorne.TimelineLabel.TimelineLabelBehavior());
             _ = new List<string> { "a" }.Select(s => s.Length > 0).ToArray();
         }, forStart: false);
+        // The link colouring's expressions compile on first use, which costs a first speech bubble with links
+        // several milliseconds; their instances are the expressions' own, safe to share between threads.
+        warmups.Add("glossed text", () => GlossedText.Uncoloured("<color=#2E6FD8><link=a>a</link></color>"), forStart: false);
     }
 
     static void WarmNewGame()
