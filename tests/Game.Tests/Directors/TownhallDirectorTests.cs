@@ -67,6 +67,11 @@ public class TownhallDirectorTests
         Assert.All(Enumerable.Range(0, days.Count).Where(i => i != last), i => Assert.False(TownhallDirector.IsLastTownhall(days, i)));
         var director = TownhallStage.Director;
         Assert.Equal(director.moderatorConclusion[^1], director.GetConclusionPrompt(true));
+        // The last line tells the hall the vote is tomorrow: no other town hall may close with it, and the
+        // other lines all come round.
+        var others = Enumerable.Range(0, 200).Select(_ => director.GetConclusionPrompt(false)).Distinct().ToList();
+        Assert.DoesNotContain(director.moderatorConclusion[^1], others);
+        Assert.Equal(director.moderatorConclusion.Length - 1, others.Count);
     }
 
     [Fact]

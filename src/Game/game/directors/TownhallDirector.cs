@@ -264,8 +264,14 @@ public class TownhallDirector : BaseDirector
 
     public LocalizationKey GetHotOpenPrompt() => moderatorHotOpen[GameRandom.Shared.Range(0, moderatorHotOpen.Length)];
 
+    /// <summary>
+    /// The moderator's closing line. The last one says it was the last town hall and the vote is tomorrow, so it
+    /// closes only the last town hall; the others close every other one.
+    /// </summary>
     public LocalizationKey GetConclusionPrompt(bool lastTownhall) =>
-        lastTownhall ? moderatorConclusion[^1] : moderatorConclusion[GameRandom.Shared.Range(0, moderatorConclusion.Length)];
+        lastTownhall || moderatorConclusion.Length == 1
+            ? moderatorConclusion[^1]
+            : moderatorConclusion[GameRandom.Shared.Range(0, moderatorConclusion.Length - 1)];
 
     IEnumerator ShowModerator_CR(LocalizationKey key, AfterAnimation afterAnim)
     {
