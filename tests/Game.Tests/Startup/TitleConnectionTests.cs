@@ -173,4 +173,49 @@ public class TitleConnectionTests
         Assert.Equal(TitleStage.Session!.Id, TitleStage.ReadLocal("anon")!.Id);
         Assert.Equal(2, Log.Recent.Count(e => e.Text == "[SaveManager] Starting new game..."));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_logout_from_the_failed_new_game_asks_before_the_game_without_an_account_replaces_its_saved_game(bool confirm)
+    {
+        var anonymous = TitleStage.SavedSession(day: 2, phase: GamePhase.StartOfDay);
+        using var stage = new TitleStage(beforeTitle: stage =>
+        {
+            stage.SignIn();
+            stage.Remote.Failing.Add("new");
+            TitleStage.PutLocal(anonymous);
+        });
+        stage.StepToTitle();
+        // The account has no game, so the first new game has nothing to replace and does not ask.
+        stage.Click(TitleStage.Title.newButton);
+        stage.Host.StepUntil(() => NewDialog.IsOpen, 10, "new-game dialog open");
+
+        stage.Click(NewDialog.logoutButton!);
+        stage.Host.StepUntil(() => Popup.SceneObject.ActiveSelf || TitleStage.ReadLocal()?.Id != anonymous.Id, 60, "question asked or saved game replaced");
+        Assert.True(Popup.SceneObject.ActiveSelf);
+        Assert.Equal(anonymous.Id, TitleStage.ReadLocal()!.Id);
+        Assert.Equal(1, Log.Recent.Count(e => e.Text == "[SaveManager] Starting new game..."));
+        stage.Host.StepUntil(() => !TitleStage.Loader.IsOpen, 60, "loader closed");
+        Assert.True(TitleStage.Title.continueButton.SceneObject.ActiveSelf);
+
+        if (confirm)
+        {
+            stage.Click(Popup.confirmButton);
+            stage.StepToScene(Constants.SCENE_ELECTION);
+            Assert.NotEqual(anonymous.Id, TitleStage.Session!.Id);
+            Assert.Equal(TitleStage.Session.Id, TitleStage.ReadLocal()!.Id);
+        }
+        else
+        {
+            stage.Click(Popup.cancelButton);
+            stage.Host.StepUntil(() => !Popup.SceneObject.ActiveSelf, 60, "question closed");
+            Assert.Equal(anonymous.Id, TitleStage.ReadLocal()!.Id);
+            stage.Click(TitleStage.Title.continueButton);
+            stage.StepToScene(Constants.SCENE_ROOM);
+            Assert.Equal(anonymous.Id, TitleStage.Session!.Id);
+        }
+        Assert.Equal(["new"], stage.Remote.Calls.Where(c => c == "new"));
+        Assert.False(NewDialog.IsOpen);
+    }
 }

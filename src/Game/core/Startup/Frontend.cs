@@ -153,7 +153,7 @@ public class Frontend : Component
 
     IEnumerator NewGame()
     {
-        OpenLoader("Starting new game...");
+        var loader = OpenLoader("Starting new game...");
         var success = new Ref<bool>(false);
         yield return SaveManager.Instance!.NewGame(success);
 
@@ -164,19 +164,44 @@ public class Frontend : Component
         else
         {
             var dialog = UIDirectory.Instance!.Get<DisconnectedNewUI>(Constants.UI_DISCONNECTED_NEW)!;
-            Action? retry = null;
-            retry = () =>
+            Action? reconnected = null, logout = null;
+            void RemoveAll()
             {
-                dialog.OnReconnected -= retry;
-                dialog.OnLogout -= retry;
-                // After a logout the new game is created for the player without an account.
+                dialog.OnReconnected -= reconnected;
+                dialog.OnLogout -= logout;
+            }
+            reconnected = () =>
+            {
+                RemoveAll();
                 Run(NewGame());
             };
-            dialog.OnReconnected += retry;
-            dialog.OnLogout += retry;
+            logout = () =>
+            {
+                RemoveAll();
+                Run(NewGameWithoutAccount(loader));
+            };
+            dialog.OnReconnected += reconnected;
+            dialog.OnLogout += logout;
             dialog.Open();
         }
         StartHeartbeat();
+    }
+
+    /// <summary>
+    /// After a logout the new game is created for the player without an account, whose own game saved on this
+    /// device it would replace. That game is looked up first; when there is one, the title screen comes back
+    /// with it to continue and asks whether to replace it, as any new game over a saved one does.
+    /// </summary>
+    IEnumerator NewGameWithoutAccount(Loader loader)
+    {
+        yield return SaveLookup();
+        if (SaveManager.Instance!.CachedSave == null)
+        {
+            yield return NewGame();
+            yield break;
+        }
+        if (loader.IsOpen) loader.Close();
+        titlescreen?.AskBeforeNewGame();
     }
 
     void StartHeartbeat()

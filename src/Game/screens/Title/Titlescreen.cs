@@ -10,8 +10,9 @@ namespace Vantora.UI;
 /// one. Each way into a game is guarded so that a double click starts it once: continue raises its event once,
 /// and only when something listens; new game asks first while a save is cached and raises its event once. The
 /// two guard each other, and the credits too: once a game has begun starting, no click or key starts another. The
-/// guards are not reset on open, as a fresh title scene brings a fresh screen; only a continue that came back
-/// to the title without starting a game offers continue again (<see cref="ResetContinue"/>). The question's
+/// guards are not reset on open, as a fresh title scene brings a fresh screen; only a continue or a new game that
+/// came back to the title without starting a game offers its choice again (<see cref="ResetContinue"/>,
+/// <see cref="AskBeforeNewGame"/>). The question's
 /// answers come through the popup, so a press while it animates off answers nothing.
 /// </summary>
 public class Titlescreen : UIRoot
@@ -85,6 +86,16 @@ public class Titlescreen : UIRoot
 
     /// <summary>Lets continue be chosen again after a continue that ended back on the title screen.</summary>
     internal void ResetContinue() => continueClicked = false;
+
+    /// <summary>
+    /// Asks again whether a new game may replace the saved one, after a new game that came back to the title
+    /// without starting because the save it would replace changed under it (a logout, say).
+    /// </summary>
+    internal void AskBeforeNewGame()
+    {
+        newGameClicked = false;
+        question.Open();
+    }
 
     bool GameBegun => continueClicked || newGameClicked;
 
