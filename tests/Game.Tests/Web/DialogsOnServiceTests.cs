@@ -192,12 +192,18 @@ public sealed class NewDialogOnServiceTests(LiveService service) : IClassFixture
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_logout_starts_the_game_for_the_player_without_an_account(string fault)
+    public void A_logout_starts_the_game_for_the_player_without_an_account_once_its_saved_game_may_be_replaced(string fault)
     {
         using var device = new OnlineDevice(service, withGame: false);
-        using var stage = FailedNewGame(device, fault, TitleStage.SavedSession());
+        var anonymous = TitleStage.SavedSession();
+        using var stage = FailedNewGame(device, fault, anonymous);
 
         stage.Click(Dialog.logoutButton);
+        // The game saved here for the player without an account is not replaced unasked.
+        var popup = TitleStage.Title.confirmationPopup.GetComponent<MRB.UI.UniversalConfirmation>()!;
+        stage.Host.StepUntil(() => popup.SceneObject.ActiveSelf && !TitleStage.Loader.IsOpen, 120, "the overwrite question");
+        Assert.Equal(anonymous.Id, TitleStage.ReadLocal()!.Id);
+        stage.Click(popup.confirmButton);
         stage.StepToScene(Constants.SCENE_ELECTION);
         Assert.Equal("anon", WebManager.Instance!.UserID);
         Assert.Equal(TitleStage.Session!.Id, TitleStage.ReadLocal()!.Id);
