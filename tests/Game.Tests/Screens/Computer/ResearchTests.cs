@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Accessibility;
 using Game.Tests.Support;
 using Halvorne.Content;
 using MRB;
@@ -21,9 +23,9 @@ public class ResearchTests
     static void ChooseTerm(RoomStage stage, string term) =>
         AppStage.Choose(stage, Screen.SecondaryTerm, Screen.SecondaryTerms.ToList().FindIndex(k => k.Value == "Content/Research/Query/" + term));
 
-    static RoomStage Stage()
+    static RoomStage Stage(string? language = null)
     {
-        var stage = new RoomStage(day: 5);
+        var stage = new RoomStage(day: 5, language: language);
         stage.StepToDay();
         AppStage.Open<Research>(stage, Constants.UI_RESEARCH);
         return stage;
@@ -229,5 +231,33 @@ public class ResearchTests
         Screen.Close();
         AppStage.Open<Research>(stage, Constants.UI_RESEARCH);
         Assert.Equal(1, Screen.voSourceInstruction.PlayCount);
+    }
+
+    [Theory]
+    [InlineData("en", "Choose a topic", "Search")]
+    [InlineData("es", "Elige un tema", "Buscar")]
+    public void The_screen_reader_lands_on_the_term_picker_then_on_the_search_button_by_name_and_enter_searches(
+        string language, string termPicker, string search)
+    {
+        using var stage = Stage(language);
+        var reader = ScreenReader.Instance!;
+        var spoken = new List<string>();
+        reader.IsEnabled = true;
+        reader.Spoken += spoken.Add;
+
+        ChooseSubject(stage, Proposition("Prop_SolarRoofs"));
+        stage.Host.Step(3);
+        Assert.Equal(termPicker, reader.Selected?.GetSpokenText());
+        ChooseTerm(stage, "Cost");
+        stage.Host.Step(3);
+
+        Assert.Same(Screen.SearchButton.SceneObject, reader.Selected?.SceneObject);
+        Assert.Equal(AccessibleElementKind.Button, reader.Selected!.Kind);
+        Assert.Contains(search, spoken);
+        Assert.Equal(search, KeyboardPlay.SpokenTextOf(Screen.SearchButton));
+        Assert.False(Log.Contains("has no accessible element", LogLevel.Warning));
+        reader.ActivateSelected();
+        stage.Host.Step(2);
+        Assert.True(Screen.IsShowingResults);
     }
 }

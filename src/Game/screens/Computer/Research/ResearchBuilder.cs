@@ -42,6 +42,8 @@ public static class ResearchBuilder
         var secondaryClear = ClearButton(termPicker, "SecondaryClearButton", TERM_WIDTH + GAP, click);
         var search = Widgets.AddButton(body, "SearchButton", new LocalizationKey("UI/Apps/Research/Search"), Vector2.Zero,
             new Vector2(1200 - 32 - searchX, BAR), new Vector2(searchX, 0), ButtonStyle.Primary, click);
+        // The screen reader is sent to the search button once a term is chosen, so it needs an element to land on.
+        search.SceneObject.AddComponent<AccessibleLocalizedButton>().localizationKey = new LocalizationKey("UI/Apps/Research/Search");
 
         var instructions = AppRows.Place(body, "Instructions", new Vector2(0, BAR + 24), Vector2.Zero);
         instructions.RectTransform!.Stretch(120, BAR + 60, 120, 120);
@@ -106,6 +108,8 @@ public static class ResearchBuilder
     {
         var open = Widgets.AddButton(picker, "SearchButton", prompt, Vector2.Zero, new Vector2(width, BAR), Vector2.Zero,
             ButtonStyle.Secondary, click);
+        // Choosing or clearing a term sends the screen reader here.
+        open.SceneObject.AddComponent<AccessibleLocalizedButton>().localizationKey = prompt;
         var openText = Widgets.LabelOf(open).GetComponent<Text>()!;
         openText.FontSize = 20;
         openText.WordWrap = false;
