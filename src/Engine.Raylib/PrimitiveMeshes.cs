@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -67,7 +68,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// them, leaving out those <paramref name="volume"/> does not show. Copies of one level of detail keep their
     /// order; the finest level goes first, as what shows largest is mostly nearest, and hides more of the rest.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    // Optimised from its first call: it runs for every copy of every frame, and the first frames of a scene
+    // would otherwise run it unoptimised.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawTogether(PrimitiveKind kind, ReadOnlySpan<PrimitiveInstance> instances, in ViewVolume volume)
     {
         if (colouredShader is not { } shader || disposed || templates[(int)kind] is not { } template) return;

@@ -8,9 +8,9 @@ namespace Engine.RaylibHost;
 /// <summary>
 /// The 3D passes. A pass onto the canvas draws straight into the frame (the canvas texture or the window); a pass
 /// into a target leaves the frame, draws into the target's own texture and comes back to the frame at
-/// <see cref="End3D"/>, so the UI that follows lands on the frame either way. Every pass starts with a clean depth buffer (and the view's
-/// background when it clears), tests depth, and is never clipped by the UI's clip. Misuse (a pass left open, a
-/// draw outside a pass) is logged once per kind of fault and mended, never thrown.
+/// <see cref="End3D"/>, so the UI that follows lands on the frame either way. Every pass starts with a clean
+/// depth buffer (and the view's background when it clears), tests depth, and is never clipped by the UI's clip.
+/// Misuse (a pass left open, a draw outside a pass) is logged once per kind of fault and mended, never thrown.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderer3D
 {
@@ -133,12 +133,13 @@ public sealed partial class RaylibRenderer : IRenderer3D
                 DrawPrimitive(kind, instance.World, instance.Color, null);
             return;
         }
-        // Runs of ordinary copies go together; a copy the batch cannot take is drawn alone in its place, so the
-        // order of drawing (and a bad matrix's report) is what one-by-one drawing would give.
+        // Runs of ordinary copies go together, unblended; a copy the batch cannot take (a see-through one, or one
+        // whose matrix gives no normals) is drawn alone in its place, so the order of drawing (and a bad matrix's
+        // report) is what one-by-one drawing would give.
         var start = 0;
         for (var i = 0; i <= instances.Length; i++)
         {
-            if (i < instances.Length && ShapeBatch.Accepts(instances[i].World)) continue;
+            if (i < instances.Length && instances[i].Color.A == 255 && ShapeBatch.Accepts(instances[i].World)) continue;
             if (i > start)
             {
                 Blend(false);

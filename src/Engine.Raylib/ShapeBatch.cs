@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -64,7 +65,9 @@ internal sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>Fills world-space positions, normals and colours for the copies, the template's vertices in order for each.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    // Optimised from its first call: it runs for every copy of every frame, and the first frames of a scene
+    // would otherwise run it unoptimised.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Write(MeshData template, ReadOnlySpan<PrimitiveInstance> shapes, Span<Vector3> positions, Span<Vector3> normals, Span<Color> colors)
     {
         var unitPositions = template.Positions;

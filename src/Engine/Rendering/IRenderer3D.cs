@@ -42,8 +42,9 @@ public interface IRenderer3D
     void DrawPrimitive(PrimitiveKind kind, Matrix4x4 world, Color color, Texture? texture);
 
     /// <summary>
-    /// Draws many untextured copies of one primitive, in order, looking exactly as if each were drawn on its own
-    /// (particles). A backend may send them to the GPU together; this default draws them one by one.
+    /// Draws many untextured copies of one primitive, in order, looking as if each were drawn on its own
+    /// (particles, a crowd). A backend may send them to the GPU together and draw those that show small from
+    /// coarser meshes; this default draws them one by one.
     /// </summary>
     void DrawPrimitives(PrimitiveKind kind, ReadOnlySpan<PrimitiveInstance> instances)
     {

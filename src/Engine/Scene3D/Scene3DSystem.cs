@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -86,7 +87,9 @@ public sealed class Scene3DSystem : IFrameSystem
         m.Texture == null && m.Color.A == 255 ? Array.IndexOf(GroupedKinds, m.Primitive) : -1;
 
     /// <summary>The plain meshes by kind, in scene order, worked out once a frame however many cameras draw them.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    // Optimised from its first call: it runs for every copy of every frame, and the first frames of a scene
+    // would otherwise run it unoptimised.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void GatherGroups()
     {
         Array.Clear(groupCounts);
