@@ -259,8 +259,13 @@ public static class DesktopHost
             }
             frames++;
             // The last frame is captured before it is shown: a frame drawn straight into the window is gone after.
+            // Writing the picture is no part of the frame's time.
             if (options.ScreenshotPath != null && (host.QuitRequested || frames == options.Frames || (bench?.NextIsLast == true && !loading)))
+            {
+                watch.Stop();
                 captured = renderer.SaveCanvasPng(options.ScreenshotPath);
+                watch.Start();
+            }
             // A frame that failed before it was drawn still has to reach the window, or it stops answering.
             renderer.Present();
             watch.Stop();
