@@ -80,19 +80,7 @@ internal static class PrimitiveShapes
             }
         }
 
-        var indices = new List<ushort>();
-        for (var row = 0; row < rows - 1; row++)
-            for (var col = 0; col < slices; col++)
-            {
-                var a = row * columns + col;
-                var b = a + 1;
-                var c = a + columns;
-                var d = c + 1;
-                // The first and last rows are the poles, where one triangle of each quad has no area.
-                if (row != 0) Add(indices, a, b, c);
-                if (row != rows - 2) Add(indices, b, d, c);
-            }
-        return new MeshData(positions, normals, uvs, indices.ToArray());
+        return new MeshData(positions, normals, uvs, PoleToPole(rows, slices));
     }
 
     /// <summary>
@@ -124,19 +112,7 @@ internal static class PrimitiveShapes
                 uvs[i] = new Vector2((float)col / slices, (float)row / rings);
             }
         }
-        var indices = new List<ushort>();
-        for (var row = 0; row < rings; row++)
-            for (var col = 0; col < slices; col++)
-            {
-                var a = row * columns + col;
-                var b = a + 1;
-                var c = a + columns;
-                var d = c + 1;
-                // The first and last rows are the poles, where one triangle of each quad has no area.
-                if (row != 0) Add(indices, a, b, c);
-                if (row != rings - 1) Add(indices, b, d, c);
-            }
-        return new MeshData(positions, normals, uvs, indices.ToArray());
+        return new MeshData(positions, normals, uvs, PoleToPole(rings + 1, slices));
     }
 
     /// <summary>
@@ -185,6 +161,27 @@ internal static class PrimitiveShapes
             }
         }
         return new MeshData(positions.ToArray(), normals.ToArray(), new Vector2[positions.Count], indices.ToArray());
+    }
+
+    /// <summary>
+    /// The triangles of a grid of <paramref name="rows"/> rings of <paramref name="slices"/> + 1 vertices, from one
+    /// pole to the other: two per quad, except at the poles, where one triangle of each quad has no area.
+    /// </summary>
+    static ushort[] PoleToPole(int rows, int slices)
+    {
+        var columns = slices + 1;
+        var indices = new List<ushort>();
+        for (var row = 0; row < rows - 1; row++)
+            for (var col = 0; col < slices; col++)
+            {
+                var a = row * columns + col;
+                var b = a + 1;
+                var c = a + columns;
+                var d = c + 1;
+                if (row != 0) Add(indices, a, b, c);
+                if (row != rows - 2) Add(indices, b, d, c);
+            }
+        return indices.ToArray();
     }
 
     static void Add(List<ushort> indices, int a, int b, int c)
